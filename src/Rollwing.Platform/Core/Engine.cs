@@ -1,0 +1,183 @@
+namespace Rollwing.Platform;
+
+/// <summary>Draws the scene at the end of a frame. Drawing reads the scene and never changes it.</summary>
+public interface IFrameDrawer
+{
+    void Draw(Engine engine);
+}
+
+/// <summary>What an engine is made with. Every service has a working headless default.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seed of <see cref="Engine.Random"/>. Default value: 1.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Folder of the settings file and the log file; null keeps settings in memory only.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The log to write to; a new console log when null.</summary>
+    public Log? Log { get; init; }
+
+    /// <summary>Advertising provider; when null, none is ever ready.</summary>
+    public IAdProvider? Ads { get; init; }
+
+    /// <summary>How web addresses are opened; when null they are only logged.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+}
+
+/// <summary>
+/// The engine: one active scene, its clocks, services and the frame. <see cref="Frame"/> is the only place
+/// where the order of a frame is written down.
+/// </summary>
+public sealed class Engine
+{
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Time = new GameTime();
+        Random = new GameRandom(options.Seed);
+        Scheduler = new Scheduler(this);
+        Scenes = new Scenes(this);
+        Input = new InputSystem(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new Mixer();
+        Settings = options.DataFolder == null ? SettingsStore.InMemory(Log) : SettingsStore.Open(options.DataFolder, Log);
+        App = new AppServices(Log, options.UrlOpener);
+        Ads = new AdService(this, options.Ads);
+        ActiveScene = new Scene(this, "Untitled", -1);
+        ActiveScene.GoLive(new List<SceneObject>());
+    }
+
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Scheduler Scheduler { get; }
+    public Scenes Scenes { get; }
+    public InputSystem Input { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public Mixer Audio { get; }
+    public SettingsStore Settings { get; }
+    public AppServices App { get; }
+    public AdService Ads { get; }
+
+    /// <summary>The scene that runs.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Raised after a new scene has been switched in and its objects created.</summary>
+    public event Action<Scene>? SceneSwitched;
+
+    readonly List<Behaviour> stage = new();
+
+    /// <summary>
+    /// One frame of the main loop. <paramref name="realDelta"/> is the real time since the last frame in
+    /// seconds (capped at <see cref="GameTime.MaxDelta"/>).
+    /// </summary>
+    public void Frame(float realDelta, IFrameDrawer? drawer = null)
+    {
+        Time.BeginFrame(realDelta);
+
+        // 1. Input: keys, axes, pointer and touches, screen size.
+        Input.Sample(Time.UnscaledDeltaTime);
+
+        // 2. A scene switch that finished loading.
+        Scenes.Apply();
+
+        // 3. Start callbacks for behaviours that have not started.
+        RunStarts();
+
+        // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0.
+        while (Time.TakeStep())
+        {
+            Time.InPhysicsStep = true;
+            RunStep(Step.Physics);
+            Physics.Step(GameTime.FixedStep);
+            Physics.DeliverContacts();
+            Time.InPhysicsStep = false;
+        }
+
+        // 5. Interface pointer events, then every behaviour's frame step.
+        Ui.DispatchPointer();
+        RunStep(Step.Frame);
+
+        // 6. Timed sequences and delayed calls.
+        Scheduler.Resume();
+
+        // 7. After-frame steps.
+        RunStep(Step.AfterFrame);
+
+        // 8. Removal of marked objects.
+        ActiveScene.Sweep();
+
+        // 9. Drawing.
+        drawer?.Draw(this);
+    }
+
+    enum Step { Physics, Frame, AfterFrame }
+
+    void RunStarts()
+    {
+        Snapshot();
+        for (int i = 0; i < stage.Count; i++)
+        {
+            var b = stage[i];
+            if (b.HasStarted || !b.IsActiveAndEnabled) continue;
+            b.HasStarted = true;
+            try { b.Started(); }
+            catch (Exception e) { Log.Exception(e, b, "Started"); }
+        }
+        stage.Clear();
+    }
+
+    void RunStep(Step step)
+    {
+        Snapshot();
+        for (int i = 0; i < stage.Count; i++)
+        {
+            var b = stage[i];
+            if (!b.HasStarted || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case Step.Physics: b.PhysicsStep(); break;
+                    case Step.Frame: b.FrameStep(); break;
+                    default: b.AfterFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, b, step.ToString()); }
+        }
+        stage.Clear();
+    }
+
+    void Snapshot()
+    {
+        stage.Clear();
+        stage.AddRange(ActiveScene.OrderedBehaviours);
+    }
+
+    /// <summary>Runs one callback of a behaviour, logging what it throws.</summary>
+    internal void Guard(Behaviour b, string callback, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Exception(e, b, callback); }
+    }
+
+    internal void SwitchTo(Scene next)
+    {
+        var kept = ActiveScene.Unload();
+        Physics.SceneUnloaded();
+        ActiveScene = next;
+        next.GoLive(kept);
+        SceneSwitched?.Invoke(next);
+    }
+
+    /// <summary>Writes what must survive the process (settings) and closes files. Call once at exit.</summary>
+    public void Shutdown()
+    {
+        Settings.Flush();
+        Log.Close();
+    }
+}

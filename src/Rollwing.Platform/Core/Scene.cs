@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Rollwing.Platform;
+
+/// <summary>
+/// The live set of objects. Roots are kept in creation order and walked depth first by every search and
+/// every frame stage. Removal is deferred to the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    static long nextCreationOrder;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<SceneObject> pendingRemoval = new();
+    readonly List<Behaviour> pendingBehaviourRemoval = new();
+    readonly List<Behaviour> ordered = new();
+    bool structureDirty = true;
+
+    internal Scene(Engine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+
+    /// <summary>The scene's place in the registry, or −1 for a scene made outside it.</summary>
+    public int BuildIndex { get; }
+
+    /// <summary>True while this is the engine's active scene; objects of a scene being built take no part in frames.</summary>
+    public bool IsLive { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Light, fog and sky of this scene.</summary>
+    public Environment Environment { get; } = new();
+
+    // ---- Making objects --------------------------------------------------------------------------
+
+    /// <summary>A new empty object in this scene (its behaviours' creation runs as they are added).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null) o.SetParent(parent);
+        Adopt(o);
+        return o;
+    }
+
+    /// <summary>Copies a blueprint in at a world position and rotation.</summary>
+    public SceneObject Instantiate(Blueprint blueprint, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var root = blueprint.Build();
+        if (parent != null) root.SetParent(parent);
+        root.Position = position;
+        root.Rotation = rotation;
+        Adopt(root);
+        return root;
+    }
+
+    public SceneObject Instantiate(Blueprint blueprint, Vector3 position) => Instantiate(blueprint, position, Quaternion.Identity);
+
+    /// <summary>Copies a blueprint in under <paramref name="parent"/>, keeping the blueprint's local transform.</summary>
+    public SceneObject Instantiate(Blueprint blueprint, SceneObject parent)
+    {
+        var root = blueprint.Build();
+        root.SetParent(parent);
+        Adopt(root);
+        return root;
+    }
+
+    /// <summary>Brings a detached tree into this scene; on a live scene its creation callbacks run now.</summary>
+    public SceneObject Add(SceneObject tree, SceneObject? parent = null)
+    {
+        if (parent != null) tree.SetParent(parent);
+        Adopt(tree);
+        return tree;
+    }
+
+    internal void Adopt(SceneObject tree)
+    {
+        if (tree.Parent == null && tree.Scene != this)
+        {
+            tree.Scene?.DetachRoot(tree);
+            tree.Scene = this;
+            AttachRoot(tree);
+        }
+        AssignScene(tree);
+        MarkStructureChanged();
+        if (IsLive) WakeTree(tree);
+    }
+
+    void AssignScene(SceneObject o)
+    {
+        o.Scene = this;
+        if (o.CreationOrder == 0) o.CreationOrder = ++nextCreationOrder;
+        foreach (var c in o.Children) AssignScene(c);
+    }
+
+    static void WakeTree(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !o.Exists) return;
+        o.NotifyBecameLive();
+        for (int i = 0; i < o.ChildCount; i++) WakeTree(o.GetChild(i));
+    }
+
+    internal void AttachRoot(SceneObject o)
+    {
+        if (o.CreationOrder == 0) o.CreationOrder = ++nextCreationOrder;
+        int i = roots.Count;
+        while (i > 0 && roots[i - 1].CreationOrder > o.CreationOrder) i--;
+        roots.Insert(i, o);
+        MarkStructureChanged();
+    }
+
+    internal void DetachRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        MarkStructureChanged();
+    }
+
+    internal void MarkStructureChanged() => structureDirty = true;
+
+    // ---- Removal ---------------------------------------------------------------------------------
+
+    /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    public void Remove(SceneObject o)
+    {
+        if (!o.Exists || o.IsMarkedForRemoval) return;
+        MarkRemoved(o);
+        pendingRemoval.Add(o);
+    }
+
+    static void MarkRemoved(SceneObject o)
+    {
+        o.IsMarkedForRemoval = true;
+        foreach (var c in o.Children) MarkRemoved(c);
+    }
+
+    internal void RemoveBehaviour(Behaviour b)
+    {
+        if (!pendingBehaviourRemoval.Contains(b)) pendingBehaviourRemoval.Add(b);
+    }
+
+    /// <summary>Frame stage: removes what was marked, children with their parents.</summary>
+    internal void Sweep()
+    {
+        for (int i = 0; i < pendingBehaviourRemoval.Count; i++)
+        {
+            var b = pendingBehaviourRemoval[i];
+            if (b.IsRemoved) continue;
+            b.RunRemoval(Engine);
+            b.Object.RemoveBehaviour(b);
+        }
+        pendingBehaviourRemoval.Clear();
+        // Removal callbacks may mark more objects; those go in this same sweep.
+        for (int i = 0; i < pendingRemoval.Count; i++)
+        {
+            var o = pendingRemoval[i];
+            if (!o.Exists) continue;
+            if (o.Parent != null) o.SetParent(null);
+            DestroyTree(o);
+            roots.Remove(o);
+            MarkStructureChanged();
+        }
+        pendingRemoval.Clear();
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        for (int i = 0; i < o.ChildCount; i++) DestroyTree(o.GetChild(i));
+        var bs = o.Behaviours;
+        for (int i = 0; i < bs.Count; i++) bs[i].RunRemoval(Engine);
+        o.Exists = false;
+        o.IsMarkedForRemoval = true;
+        o.Scene = null;
+    }
+
+    /// <summary>Removes everything now but the trees kept across loads, which are returned.</summary>
+    internal List<SceneObject> Unload()
+    {
+        var kept = new List<SceneObject>();
+        foreach (var r in roots.ToArray())
+        {
+            if (r.KeptAcrossLoads && r.Exists) kept.Add(r);
+            else if (r.Exists) DestroyTree(r);
+        }
+        roots.Clear();
+        pendingRemoval.Clear();
+        IsLive = false;
+        MarkStructureChanged();
+        return kept;
+    }
+
+    /// <summary>The scene becomes the active one: creation and activation run for every active object.</summary>
+    internal void GoLive(List<SceneObject> kept)
+    {
+        // Kept objects were made earlier, so they lead the root order.
+        foreach (var k in kept)
+        {
+            k.SetSceneRecursive(this);
+            AttachRoot(k);
+        }
+        IsLive = true;
+        MarkStructureChanged();
+        foreach (var r in roots.ToArray()) WakeTree(r);
+    }
+
+    // ---- Searches (active objects, roots in creation order, depth first) -----------------------
+
+    /// <summary>First active object with the given name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy || !o.Exists) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var f = FindIn(o.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First behaviour of type T on an active object (enabled or not).</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            var f = r.GetInChildren<T>();
+            if (f != null && !IsGone(f)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every behaviour of type T (a class or an interface) on active objects, in search order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        foreach (var r in roots)
+            if (r.Exists) r.GetAllInChildren(into);
+    }
+
+    static bool IsGone(object o) => o is Behaviour b && b.IsRemoved;
+
+    // ---- Frame iteration -------------------------------------------------------------------------
+
+    /// <summary>Behaviours of live objects in search order, refreshed when the hierarchy changes.</summary>
+    internal List<Behaviour> OrderedBehaviours
+    {
+        get
+        {
+            if (structureDirty)
+            {
+                ordered.Clear();
+                foreach (var r in roots) Collect(r);
+                structureDirty = false;
+            }
+            return ordered;
+        }
+    }
+
+    void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || !o.Exists) return;
+        var bs = o.Behaviours;
+        for (int i = 0; i < bs.Count; i++) ordered.Add(bs[i]);
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+    }
+
+    public int ObjectCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in roots) n += Count(r);
+            return n;
+        }
+    }
+
+    static int Count(SceneObject o)
+    {
+        int n = 1;
+        for (int i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i));
+        return n;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Rollwing.Platform;
+
+/// <summary>Keys the game can ask for by name. Letters and digits are their own names ("A", "1").</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Left, Right, Up, Down, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
+    LeftControl, RightControl, LeftAlt, RightAlt, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum GamepadButton { South, East, West, North, Start, Back, LeftShoulder, RightShoulder, DpadLeft, DpadRight, DpadUp, DpadDown }
+
+/// <summary>
+/// Where input comes from: the desktop's devices, or a test's script. Read once per frame by
+/// <see cref="InputSystem"/>. Positions are window pixels with the origin at the top left.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>The window's drawable size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    bool IsKeyDown(Key key);
+
+    /// <summary>The mouse (touch 0 on the desktop), in pixels from the top left.</summary>
+    Vector2 PointerPosition { get; }
+
+    /// <summary>The primary mouse button.</summary>
+    bool PointerDown { get; }
+
+    /// <summary>Extra touches beyond the mouse (a touch screen); the desktop may report none.</summary>
+    int ExtraTouchCount { get; }
+
+    Vector2 ExtraTouchPosition(int index);
+
+    /// <summary>Connected gamepads, in the order the system numbers them.</summary>
+    int GamepadCount { get; }
+
+    /// <summary>Left stick x of a gamepad in −1..1 (the d-pad counts too).</summary>
+    float GamepadHorizontal(int pad);
+
+    bool IsGamepadButtonDown(int pad, GamepadButton button);
+}
