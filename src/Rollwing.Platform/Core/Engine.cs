@@ -43,6 +43,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Mixer();
+        if (options.DataFolder != null) DataPaths.OpenLog(Log, options.DataFolder);
         Settings = options.DataFolder == null ? SettingsStore.InMemory(Log) : SettingsStore.Open(options.DataFolder, Log);
         App = new AppServices(Log, options.UrlOpener);
         Ads = new AdService(this, options.Ads);
@@ -77,6 +78,16 @@ public sealed class Engine
     /// </summary>
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
     {
+        // 0. A full-screen advertisement covers the game: the game is suspended behind it, as a phone
+        //    suspends it. Only the advertisement runs; its outcome is delivered in stage 5 once it is gone.
+        if (Ads.SuspendsGame)
+        {
+            Ads.Advance(realDelta);
+            Settings.Tick(realDelta);
+            drawer?.Draw(this);
+            return;
+        }
+
         Time.BeginFrame(realDelta);
 
         // 1. Input: keys, axes, pointer and touches, screen size.
@@ -98,8 +109,9 @@ public sealed class Engine
             Time.InPhysicsStep = false;
         }
 
-        // 5. Interface pointer events, then every behaviour's frame step.
+        // 5. Interface pointer events, advertising events, then every behaviour's frame step.
         Ui.DispatchPointer();
+        Ads.Tick(realDelta);
         RunStep(Step.Frame);
 
         // 6. Timed sequences and delayed calls.
@@ -108,8 +120,9 @@ public sealed class Engine
         // 7. After-frame steps.
         RunStep(Step.AfterFrame);
 
-        // 8. Removal of marked objects.
+        // 8. Removal of marked objects; settings changed a moment ago go to the disk.
         ActiveScene.Sweep();
+        Settings.Tick(realDelta);
 
         // 9. Drawing.
         drawer?.Draw(this);

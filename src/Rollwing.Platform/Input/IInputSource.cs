@@ -31,6 +31,12 @@ public interface IInputSource
     /// <summary>The primary mouse button.</summary>
     bool PointerDown { get; }
 
+    /// <summary>
+    /// A mouse button by number: 0 primary, 1 secondary, 2 middle. The default answers the primary button
+    /// from <see cref="PointerDown"/> and reports the others as up.
+    /// </summary>
+    bool IsPointerButtonDown(int button) => button == 0 && PointerDown;
+
     /// <summary>Extra touches beyond the mouse (a touch screen); the desktop may report none.</summary>
     int ExtraTouchCount { get; }
 

@@ -1,0 +1,46 @@
+namespace Rollwing.Desktop.App;
+
+/// <summary>How the executable was asked to run: the command line, parsed and checked.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The window's size in pixels when windowed. Default value: 1280×720.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start fullscreen (borderless, at the monitor's own resolution).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Folder of the settings and the log; null means the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null keeps the engine's default.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many frames and print frame-time figures; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame drawn as a PNG here.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window, no GPU, no audio device: a fixed delta of 1/60 s, as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A bot steers.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Nothing reaches the speakers (the mixer still runs).</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Write everything the mixer produces to this 16-bit PCM WAV file instead of the audio device.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>The scene to open by name; null opens the first one registered.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Flags the game registered itself (see <see cref="OptionParser.AddFlag"/>), by name without dashes.</summary>
+    public IReadOnlySet<string> GameFlags { get; init; } = new HashSet<string>();
+
+    /// <summary>True when <c>--help</c> was asked for.</summary>
+    public bool Help { get; init; }
+}

@@ -1,0 +1,118 @@
+using Rollwing.Desktop.Devices;
+using Rollwing.Platform;
+using Rollwing.Platform.Hosting;
+
+namespace Rollwing.Desktop.App;
+
+/// <summary>
+/// From parsed options to a running game: the data folder, the log, the engine and its scenes, the sound
+/// output and the window (or the headless runner), and an orderly end whatever happens: settings written,
+/// the sound file finalised, the window closed.
+/// </summary>
+public static class Launcher
+{
+    /// <summary>Exit code of a run that could not start or stopped on an error.</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>The command line the executable understands, with the game's own flags.</summary>
+    public static OptionParser MakeParser() => new();
+
+    public static int Run(DesktopOptions options)
+    {
+        var log = new Log();
+        string dataDir;
+        try
+        {
+            dataDir = DataPaths.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is SettingsStoreException or ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return FailureExitCode;
+        }
+        var problem = DataFolder.Prepare(dataDir);
+        if (problem != null)
+        {
+            Console.Error.WriteLine("error: " + problem);
+            if (options.DataDir == null) Console.Error.WriteLine("Choose another folder with --data-dir DIR.");
+            return FailureExitCode;
+        }
+
+        using var quit = new QuitSignal();
+        Engine? engine = null;
+        AudioOutput? audio = null;
+        WindowHost? window = null;
+        DesktopDrawer? drawer = null;
+        try
+        {
+            engine = new Engine(new EngineOptions
+            {
+                Seed = options.Seed ?? 1,
+                DataFolder = dataDir,
+                Log = log,
+            });
+
+            string? sceneError = SceneCatalog.Register(engine, options, out string? first);
+            if (sceneError != null)
+            {
+                Console.Error.WriteLine("error: " + sceneError);
+                return OptionParser.UsageExitCode;
+            }
+            var sceneName = options.Scene ?? first;
+            if (sceneName != null) engine.Scenes.Load(sceneName);
+
+            if (options.AudioOut != null)
+            {
+                try
+                {
+                    audio = new WavAudioOutput(engine.Audio, options.AudioOut, log);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"error: The sound file '{options.AudioOut}' cannot be written: {e.Message}");
+                    return FailureExitCode;
+                }
+            }
+
+            if (options.Headless)
+            {
+                audio ??= new PacedAudioOutput(engine.Audio);
+                var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
+                var runner = new HeadlessRunner(engine, input);
+                return HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested);
+            }
+
+            window = WindowHost.TryOpen(options, log, out var windowError);
+            if (window == null)
+            {
+                Console.Error.WriteLine("error: " + windowError);
+                return FailureExitCode;
+            }
+            if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
+            audio ??= new PacedAudioOutput(engine.Audio);
+            drawer = new DesktopDrawer(log);
+            var devices = new RaylibInput(log);
+            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Rollwing stopped on an error: {e}");
+            return FailureExitCode;
+        }
+        finally
+        {
+            // Sound file first: it is the one thing a crash below could leave unreadable.
+            TryDispose(audio, log);
+            TryDispose(drawer, log);
+            try { engine?.Shutdown(); }
+            catch (Exception e) { Console.Error.WriteLine($"error: Writing the settings at exit failed: {e.Message}"); }
+            window?.Dispose();
+        }
+    }
+
+    static void TryDispose(IDisposable? d, Log log)
+    {
+        try { d?.Dispose(); }
+        catch (Exception e) { log.Error($"Closing {d!.GetType().Name} failed: {e.Message}"); }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rollwing.Desktop.Devices;
+using Rollwing.Platform;
+
+namespace Rollwing.Desktop.App;
+
+/// <summary>
+/// The game in a window. One pass of <see cref="Run"/>'s loop: real delta → <see cref="Engine.Frame"/> (which
+/// draws through <see cref="DesktopDrawer"/>: the 3D view, the interface canvases, the advertisement
+/// overlay) → sound → present → wait for the frame rate.
+/// </summary>
+/// <remarks>
+/// The frame is presented with <c>SwapScreenBuffer</c> and <c>PollInputEvents</c> rather than
+/// <c>EndDrawing</c>: that is where Raylib takes a screenshot on F12 and waits for its own frame rate, and
+/// this loop wants neither. Escape is cleared as Raylib's close key; closing the window is an orderly quit.
+/// </remarks>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>Smallest window the system is asked to allow, in pixels.</summary>
+    public const int MinWidth = 160, MinHeight = 90;
+
+    /// <summary>A frame longer than this (seconds) means the loop was stopped (a minimised window, a suspended
+    /// machine): the game resumes with one ordinary frame instead of a jump.</summary>
+    const float StallSeconds = 1f;
+
+    readonly DesktopOptions options;
+    readonly Log log;
+    bool open;
+
+    WindowHost(DesktopOptions options, Log log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
+    public static WindowHost? TryOpen(DesktopOptions options, Log log, out string? error)
+    {
+        error = DisplayCheck.Problem();
+        if (error != null) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        // A measured run times the frame's work; a vsync wait inside the present would be counted as work.
+        if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Rollwing");
+        if (!Raylib.IsWindowReady())
+        {
+            error = "No window could be opened (is there a display? DISPLAY or WAYLAND_DISPLAY may be unset). Try --headless.";
+            return null;
+        }
+        var host = new WindowHost(options, log) { open = true };
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return host;
+    }
+
+    /// <summary>Runs frames until the window closes, a quit is asked for, or <c>--frames</c> is reached. Returns the exit code.</summary>
+    /// <param name="engine">The engine to run.</param>
+    /// <param name="drawer">Draws each frame into the window.</param>
+    /// <param name="input">The devices, polled once a frame before the engine samples them.</param>
+    /// <param name="audio">Where the mixer's output goes.</param>
+    /// <param name="quitRequested">Outside requests to quit (a signal, the game).</param>
+    /// <param name="targetFrameRate">The frame rate the game asks for; 0 or less means as fast as possible.</param>
+    public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate)
+    {
+        engine.Input.Source = input;
+        var stats = options.Frames is int n ? new FrameStats(n) : null;
+        var pacer = new FramePacer();
+        long last = Stopwatch.GetTimestamp();
+        bool suspended = false;
+        bool lastFrame = false;
+        int frames = 0;
+        int exitCode = 0;
+
+        while (true)
+        {
+            if (!lastFrame && (Raylib.WindowShouldClose() || quitRequested())) lastFrame = true;
+            if (lastFrame && options.Screenshot == null) break;
+
+            // A minimised window (or one squeezed to nothing) is not drawn and does not step the game.
+            if (!lastFrame && (Raylib.IsWindowMinimized() || Raylib.GetRenderWidth() < 1 || Raylib.GetRenderHeight() < 1))
+            {
+                if (!suspended) audio.Suspend(true);
+                suspended = true;
+                Thread.Sleep(50);
+                Raylib.PollInputEvents();
+                continue;
+            }
+            if (suspended)
+            {
+                suspended = false;
+                audio.Suspend(false);
+                pacer.Reset();
+                last = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Pace(targetFrameRate());
+            }
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            if (delta > StallSeconds) delta = 1f / Pace(targetFrameRate());
+
+            stats?.Begin();
+            input.Poll();
+            HandleWindowKeys();
+            drawer.BeforeFrame(engine, input);
+            engine.Frame(delta, drawer);
+            audio.Pump(delta);
+            Rlgl.DrawRenderBatchActive();
+            frames++;
+            if (options.Frames is int limit && frames >= limit) lastFrame = true;
+            if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
+            Raylib.SwapScreenBuffer();
+            stats?.End();
+            Raylib.PollInputEvents();
+
+            if (lastFrame) break;
+            pacer.Wait(Pace(targetFrameRate()));
+        }
+
+        if (stats != null) Console.Out.WriteLine(stats.Line());
+        return exitCode;
+    }
+
+    /// <summary>
+    /// The rate to hold the loop to: the game's, or when it asks for none, the monitor's refresh rate. Vsync
+    /// gives that pace too where it works; where it does not (a virtual display, a driver that ignores it)
+    /// this keeps the loop from spinning.
+    /// </summary>
+    static int Pace(int target)
+    {
+        if (target > 0) return target;
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return refresh is >= 24 and <= 500 ? refresh : 60;
+    }
+
+    /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen.</summary>
+    static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>
+    bool SaveScreenshot(string file)
+    {
+        var full = Path.GetFullPath(file);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The screenshot '{full}' cannot be written: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot saved: {full}");
+        else log.Error($"The screenshot '{full}' could not be written.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Platform;
+using GamepadButton = Rollwing.Platform.GamepadButton;
+using RlButton = Raylib_cs.GamepadButton;
+
+namespace Rollwing.Desktop.Devices;
+
+/// <summary>
+/// The desktop's devices as the engine's input source: the keyboard, the mouse as the interface pointer
+/// (touch 0), and up to four gamepads, plugged in or out at any time. Raylib polls the devices at the end of
+/// every frame; this reads that state, so the engine sees one consistent picture per frame.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    /// <summary>Stick travel ignored around the centre (drift of worn sticks). Default value: 0.2.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    const int MaxPads = 4;
+
+    static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    readonly int[] pads = new int[MaxPads];
+    readonly bool[] wasAvailable = new bool[MaxPads];
+    readonly Log log;
+    int padCount;
+
+    public RaylibInput(Log log) => this.log = log;
+
+    /// <summary>Once a frame, before the engine samples input: notes gamepads that came or went.</summary>
+    public void Poll()
+    {
+        padCount = 0;
+        for (int id = 0; id < MaxPads; id++)
+        {
+            bool available = Raylib.IsGamepadAvailable(id);
+            if (available != wasAvailable[id])
+            {
+                wasAvailable[id] = available;
+                log.Info(available ? $"Gamepad {id} connected: {Raylib.GetGamepadName_(id)}" : $"Gamepad {id} disconnected.");
+            }
+            if (available) pads[padCount++] = id;
+        }
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool IsKeyDown(Key key)
+    {
+        int i = (int)key;
+        return i > 0 && i < KeyMap.Length && KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+    }
+
+    /// <summary>
+    /// While set, the game sees no pointer: an overlay above the game (the house advertisement) has it.
+    /// </summary>
+    public bool PointerCaptured { get; set; }
+
+    public Vector2 PointerPosition => PointerCaptured ? new Vector2(-1, -1) : Raylib.GetMousePosition();
+
+    public bool PointerDown => !PointerCaptured && Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public bool IsPointerButtonDown(int button)
+    {
+        if (PointerCaptured) return false;
+        return button switch
+        {
+            0 => Raylib.IsMouseButtonDown(MouseButton.Left),
+            1 => Raylib.IsMouseButtonDown(MouseButton.Right),
+            2 => Raylib.IsMouseButtonDown(MouseButton.Middle),
+            _ => false,
+        };
+    }
+
+    // GLFW reports no touch screens on the desktop; the mouse is touch 0.
+    public int ExtraTouchCount => 0;
+
+    public Vector2 ExtraTouchPosition(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, "The desktop reports no touches beyond the mouse.");
+
+    public int GamepadCount => padCount;
+
+    public float GamepadHorizontal(int pad)
+    {
+        if ((uint)pad >= (uint)padCount) return 0;
+        int id = pads[pad];
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceLeft)) return -1;
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceRight)) return 1;
+        return ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftX));
+    }
+
+    /// <summary>Zero inside the dead zone, then rising linearly to ±1 at full travel.</summary>
+    public static float ApplyDeadZone(float x)
+    {
+        if (float.IsNaN(x)) return 0;
+        float a = MathF.Abs(x);
+        if (a <= StickDeadZone) return 0;
+        return MathF.CopySign(MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone)), x);
+    }
+
+    public bool IsGamepadButtonDown(int pad, GamepadButton button)
+    {
+        if ((uint)pad >= (uint)padCount) return false;
+        var rl = button switch
+        {
+            GamepadButton.South => RlButton.RightFaceDown,
+            GamepadButton.East => RlButton.RightFaceRight,
+            GamepadButton.West => RlButton.RightFaceLeft,
+            GamepadButton.North => RlButton.RightFaceUp,
+            GamepadButton.Start => RlButton.MiddleRight,
+            GamepadButton.Back => RlButton.MiddleLeft,
+            GamepadButton.LeftShoulder => RlButton.LeftTrigger1,
+            GamepadButton.RightShoulder => RlButton.RightTrigger1,
+            GamepadButton.DpadLeft => RlButton.LeftFaceLeft,
+            GamepadButton.DpadRight => RlButton.LeftFaceRight,
+            GamepadButton.DpadUp => RlButton.LeftFaceUp,
+            GamepadButton.DpadDown => RlButton.LeftFaceDown,
+            _ => RlButton.Unknown,
+        };
+        return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pads[pad], rl);
+    }
+
+    static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+        for (var k = Key.A; k <= Key.Z; k++) map[(int)k] = KeyboardKey.A + (k - Key.A);
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) map[(int)k] = KeyboardKey.Zero + (k - Key.Digit0);
+        for (var k = Key.F1; k <= Key.F12; k++) map[(int)k] = KeyboardKey.F1 + (k - Key.F1);
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
+}

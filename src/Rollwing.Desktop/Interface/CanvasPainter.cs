@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Platform;
+using RlColor = Raylib_cs.Color;
+using UiImage = Rollwing.Platform.Image;
+
+namespace Rollwing.Desktop.Interface;
+
+/// <summary>
+/// Draws the interface canvases from the widget model's draw list (<see cref="UiSystem.CollectDrawList"/>):
+/// images as plain rectangles or sprites, shown whole or in part (horizontal, vertical or radial fill), and
+/// texts in <see cref="UiFont"/> with alignment, wrapping, line spacing, outline and shadow. Colours arrive
+/// with the button state tints and panel alpha already applied. Reads the model, never changes it.
+/// </summary>
+public sealed class CanvasPainter
+{
+    /// <summary>Degrees per triangle of a radial fill.</summary>
+    const float RadialStepDegrees = 6f;
+
+    readonly UiFont font;
+    readonly UiTextures textures;
+    readonly List<UiDrawItem> items = new();
+    readonly List<(int Start, int Length)> lines = new();
+
+    public CanvasPainter(UiFont font, UiTextures textures)
+    {
+        this.font = font;
+        this.textures = textures;
+    }
+
+    /// <summary>Items drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(Engine engine)
+    {
+        engine.Ui.CollectDrawList(items);
+        ItemsDrawn = items.Count;
+        foreach (var item in items)
+        {
+            if (item.Color.A <= 0.001f) continue;
+            if (item.Graphic is UiImage image) DrawImage(image, item);
+            else if (item.Graphic is Text text) DrawText(text, item);
+        }
+    }
+
+    static RlColor Rl(Platform.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    // ---- Images -------------------------------------------------------------------------------------
+
+    void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        var w = item.WindowRect;
+        if (w.Width <= 0 || w.Height <= 0) return;
+        var colour = Rl(item.Color);
+        var sprite = image.ActiveSprite;
+
+        if (image.FillMethod == FillMethod.Radial)
+        {
+            if (image.FillAmount <= 0) return;
+            DrawRadial(image, sprite, w, colour);
+            return;
+        }
+
+        // A horizontal or vertical fill is a sub-rectangle, worked out in y-up screen pixels and turned down.
+        var full = item.ScreenRect;
+        var part = image.FilledPart(full);
+        if (part.Width <= 0 || part.Height <= 0) return;
+        var dest = new Rectangle(part.X, w.Y + (full.Y + full.Height - (part.Y + part.Height)), part.Width, part.Height);
+
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(dest, colour);
+            return;
+        }
+        var tex = textures.Get(sprite.Texture);
+        // The same share of the sprite as of the rectangle (a sprite's rows run from the top).
+        float u0 = (part.X - full.X) / full.Width, u1 = (part.X + part.Width - full.X) / full.Width;
+        float vTop = (full.Y + full.Height - (part.Y + part.Height)) / full.Height, vBottom = (full.Y + full.Height - part.Y) / full.Height;
+        var src = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + vTop * sprite.Height, (u1 - u0) * sprite.Width, (vBottom - vTop) * sprite.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>
+    /// A pie slice of the rectangle about its centre, as a fan of triangles whose outer points lie on the
+    /// rectangle's edge, textured with the matching part of the sprite.
+    /// </summary>
+    void DrawRadial(UiImage image, Sprite? sprite, UiRect w, RlColor colour)
+    {
+        var (start, sweep) = image.RadialSlice();
+        var centre = new Vector2(w.X + w.Width / 2, w.Y + w.Height / 2);
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStepDegrees));
+        Texture2D tex = sprite != null ? textures.Get(sprite.Texture) : default;
+
+        // Quads whose last corner repeats the third, as Raylib draws its own fans: a triangle batch would
+        // drop the texture.
+        Rlgl.SetTexture(sprite != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var prev = EdgePoint(w, centre, start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(w, centre, start + sweep * i / steps);
+            // Both windings: face culling then keeps one whichever way the slice turns.
+            Vertex(centre, w, sprite, tex);
+            Vertex(prev, w, sprite, tex);
+            Vertex(next, w, sprite, tex);
+            Vertex(next, w, sprite, tex);
+            Vertex(centre, w, sprite, tex);
+            Vertex(next, w, sprite, tex);
+            Vertex(prev, w, sprite, tex);
+            Vertex(prev, w, sprite, tex);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, UiRect w, Sprite? sprite, Texture2D tex)
+    {
+        if (sprite != null)
+        {
+            float u = (sprite.X + (p.X - w.X) / w.Width * sprite.Width) / tex.Width;
+            float v = (sprite.Y + (p.Y - w.Y) / w.Height * sprite.Height) / tex.Height;
+            Rlgl.TexCoord2f(u, v);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0, 0);
+        }
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Where a ray from the centre at <paramref name="degrees"/> (counter-clockwise from +x, y up) leaves the rectangle, in window pixels.</summary>
+    static Vector2 EdgePoint(UiRect w, Vector2 centre, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float dx = MathF.Cos(a), dy = -MathF.Sin(a);
+        float hx = w.Width / 2, hy = w.Height / 2;
+        float tx = MathF.Abs(dx) > 1e-6f ? hx / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hy / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return centre + new Vector2(dx * t, dy * t);
+    }
+
+    // ---- Texts --------------------------------------------------------------------------------------
+
+    void DrawText(Text text, in UiDrawItem item)
+    {
+        if (text.Value.Length == 0) return;
+        var w = item.WindowRect;
+        float size = text.FontSize * item.PixelScale.Y;
+        if (!(size >= 1f)) return;
+        float lineHeight = size * MathF.Max(0.1f, text.LineSpacing);
+        font.BreakLines(text.Value, size, w.Width, text.Wrap, lines);
+
+        float blockHeight = size + lineHeight * (lines.Count - 1);
+        int row = (int)text.Alignment / 3, column = (int)text.Alignment % 3;
+        float top = row switch
+        {
+            0 => w.Y,
+            1 => w.Y + (w.Height - blockHeight) / 2,
+            _ => w.Y + w.Height - blockHeight,
+        };
+
+        var main = Rl(item.Color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (start, length) = lines[i];
+            var line = text.Value.AsSpan(start, length);
+            float lw = font.Measure(line, size).X;
+            float x = column switch
+            {
+                0 => w.X,
+                1 => w.X + (w.Width - lw) / 2,
+                _ => w.X + w.Width - lw,
+            };
+            // Whole pixels keep glyph edges sharp.
+            var pen = new Vector2(MathF.Round(x), MathF.Round(top + lineHeight * i));
+
+            if (text.Shadow is { } shadow)
+            {
+                var offset = new Vector2(shadow.Distance.X * item.PixelScale.X, -shadow.Distance.Y * item.PixelScale.Y);
+                font.DrawLine(line, pen + offset, size, Faded(shadow.Color, item.Color.A));
+            }
+            if (text.Outline is { } outline)
+            {
+                var d = new Vector2(MathF.Max(1f, outline.Distance.X * item.PixelScale.X), MathF.Max(1f, outline.Distance.Y * item.PixelScale.Y));
+                var oc = Faded(outline.Color, item.Color.A);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    font.DrawLine(line, pen + new Vector2(MathF.Cos(a) * d.X, MathF.Sin(a) * d.Y), size, oc);
+                }
+            }
+            font.DrawLine(line, pen, size, main);
+        }
+    }
+
+    // An effect fades with the text it belongs to (panel alpha, disabled tint).
+    static RlColor Faded(Platform.Color c, float alpha) => Rl(c with { A = c.A * alpha });
+}

@@ -1,0 +1,192 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using PlatformMesh = Rollwing.Platform.Mesh;
+using PlatformTexture = Rollwing.Platform.Texture;
+using PlatformFilter = Rollwing.Platform.TextureFilter;
+using PlatformWrap = Rollwing.Platform.TextureWrap;
+
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>
+/// Design meshes and textures on the GPU: each is uploaded the first time it is drawn and again whenever its
+/// version changes. One that has not been drawn for <see cref="FramesToKeep"/> frames is freed (a scene that
+/// made its own meshes has gone), and uploaded again should it come back.
+/// </summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    struct MeshEntry
+    {
+        public Mesh Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    struct TextureEntry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    readonly Dictionary<PlatformMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<PlatformTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<object> stale = new();
+    long frame;
+
+    /// <summary>Frames an unused mesh or texture stays on the GPU. Default value: 600.</summary>
+    public int FramesToKeep { get; set; } = 600;
+
+    public int MeshCount => meshes.Count;
+    public int TextureCount => textures.Count;
+
+    /// <summary>Uploads since the renderer was loaded (a steady scene makes none).</summary>
+    public int Uploads { get; private set; }
+
+    public Mesh Mesh(PlatformMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
+        {
+            if (e.LastUsed != frame) meshes[mesh] = e with { LastUsed = frame };
+            return e.Gpu;
+        }
+        if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
+        var gpu = Upload(mesh);
+        meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
+        Uploads++;
+        return gpu;
+    }
+
+    public Texture2D Texture(PlatformTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var e))
+        {
+            if (e.Version == texture.Version)
+            {
+                if (e.LastUsed != frame) textures[texture] = e with { LastUsed = frame };
+                return e.Gpu;
+            }
+            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+            {
+                // Same size: replace the pixels in place and rebuild the mipmaps.
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                var updated = e.Gpu;
+                if (updated.Mipmaps > 1) Raylib.GenTextureMipmaps(ref updated);
+                textures[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
+                Uploads++;
+                return updated;
+            }
+            Raylib.UnloadTexture(e.Gpu);
+        }
+        var gpu = Upload(texture);
+        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
+        Uploads++;
+        return gpu;
+    }
+
+    /// <summary>Ends a frame: frees what nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        // Looking every second is enough; the check walks every entry.
+        if (frame % 60 != 0) return;
+        stale.Clear();
+        foreach (var (k, e) in meshes)
+            if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
+        foreach (var (k, e) in textures)
+            if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
+        foreach (var k in stale)
+        {
+            if (k is PlatformMesh m && meshes.Remove(m, out var me)) Raylib.UnloadMesh(me.Gpu);
+            else if (k is PlatformTexture t && textures.Remove(t, out var te)) Raylib.UnloadTexture(te.Gpu);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        meshes.Clear();
+        textures.Clear();
+    }
+
+    static Mesh Upload(PlatformMesh mesh)
+    {
+        // Raylib's indices are 16-bit; a bigger mesh goes up as a plain list of triangles.
+        bool indexed = mesh.VertexCount <= ushort.MaxValue;
+        int n = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var gpu = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = mesh.TriangleCount,
+            Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float)),
+            Normals = (float*)NativeMemory.Alloc((nuint)(n * 3), sizeof(float)),
+            TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2), sizeof(float)),
+            Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4)),
+            Indices = indexed ? (ushort*)NativeMemory.Alloc((nuint)mesh.Indices.Length, sizeof(ushort)) : null,
+        };
+        for (int i = 0; i < n; i++)
+        {
+            int v = indexed ? i : mesh.Indices[i];
+            var p = mesh.Positions[v];
+            var nn = mesh.Normals[v];
+            var uv = mesh.Uvs[v];
+            var (r, g, b, a) = mesh.Colors[v].ToBytes();
+            gpu.Vertices[i * 3] = p.X;
+            gpu.Vertices[i * 3 + 1] = p.Y;
+            gpu.Vertices[i * 3 + 2] = p.Z;
+            gpu.Normals[i * 3] = nn.X;
+            gpu.Normals[i * 3 + 1] = nn.Y;
+            gpu.Normals[i * 3 + 2] = nn.Z;
+            gpu.TexCoords[i * 2] = uv.X;
+            gpu.TexCoords[i * 2 + 1] = uv.Y;
+            gpu.Colors[i * 4] = r;
+            gpu.Colors[i * 4 + 1] = g;
+            gpu.Colors[i * 4 + 2] = b;
+            gpu.Colors[i * 4 + 3] = a;
+        }
+        if (indexed)
+            for (int i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
+
+        Raylib.UploadMesh(ref gpu, false);
+
+        // The GPU has its copy; ours goes, and Raylib must not free it later.
+        NativeMemory.Free(gpu.Vertices);
+        NativeMemory.Free(gpu.Normals);
+        NativeMemory.Free(gpu.TexCoords);
+        NativeMemory.Free(gpu.Colors);
+        if (gpu.Indices != null) NativeMemory.Free(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
+        return gpu;
+    }
+
+    static Texture2D Upload(PlatformTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
+        if (texture.Filter == PlatformFilter.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        {
+            PlatformFilter.Point => Raylib_cs.TextureFilter.Point,
+            PlatformFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+            _ => Raylib_cs.TextureFilter.Trilinear,
+        });
+        Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return gpu;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Platform;
+
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>A compiled program with the locations of our own uniforms; values are sent only when they change.</summary>
+sealed class GpuShader
+{
+    readonly Dictionary<string, int> locations = new();
+    readonly Dictionary<int, Vector4> sent = new();
+
+    GpuShader(Shader shader, string name)
+    {
+        Shader = shader;
+        Name = name;
+    }
+
+    public Shader Shader { get; }
+    public string Name { get; }
+
+    /// <summary>False when compiling failed and Raylib's default program stands in.</summary>
+    public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public static GpuShader Load(string name, string? vertex, string fragment, Log log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        var s = new GpuShader(shader, name);
+        if (!s.Compiled) log.Error($"The {name} shader did not compile; drawing falls back to Raylib's plain shader.");
+        return s;
+    }
+
+    int Location(string uniform)
+    {
+        if (!locations.TryGetValue(uniform, out int loc))
+        {
+            loc = Raylib.GetShaderLocation(Shader, uniform);
+            locations[uniform] = loc;
+        }
+        return loc;
+    }
+
+    public void Set(string uniform, float value) => Send(uniform, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
+
+    public void Set(string uniform, Vector2 value) => Send(uniform, new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
+
+    public void Set(string uniform, Vector3 value) => Send(uniform, new Vector4(value, 0), ShaderUniformDataType.Vec3);
+
+    public void Set(string uniform, Vector4 value) => Send(uniform, value, ShaderUniformDataType.Vec4);
+
+    public void Set(string uniform, Platform.Color c) => Set(uniform, new Vector3(c.R, c.G, c.B));
+
+    void Send(string uniform, Vector4 value, ShaderUniformDataType type)
+    {
+        int loc = Location(uniform);
+        if (loc < 0) return;
+        if (sent.TryGetValue(loc, out var last) && last == value) return;
+        sent[loc] = value;
+        switch (type)
+        {
+            case ShaderUniformDataType.Float: Raylib.SetShaderValue(Shader, loc, value.X, type); break;
+            case ShaderUniformDataType.Vec2: Raylib.SetShaderValue(Shader, loc, new Vector2(value.X, value.Y), type); break;
+            case ShaderUniformDataType.Vec3: Raylib.SetShaderValue(Shader, loc, new Vector3(value.X, value.Y, value.Z), type); break;
+            default: Raylib.SetShaderValue(Shader, loc, value, type); break;
+        }
+    }
+
+    public void Unload()
+    {
+        if (Compiled) Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,124 @@
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's GLSL. Lighting and fog are worked out per vertex: under software rendering the fragment
+/// stage is where the time goes, and the game's surfaces (flat boxes, a smooth ball) look the same either way.
+/// Attribute and uniform names are Raylib's defaults, so its mesh and batch drawing fill them in.
+/// </summary>
+static class ShaderSource
+{
+    /// <summary>Meshes: a sun, ambient light, distance fog, texture offset and scale, vertex colours.</summary>
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;   // scale in xy, offset in zw
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;       // colour times intensity; black without a sun
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogParams;      // start, end, 1 when fog is on
+        uniform float lit;           // 1 lit, 0 unlit
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            fragLight = mix(vec3(1.0), ambientColor + sunColor * diffuse, lit);
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            // Pictures are stored top row first; v counts up from the bottom.
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            float dist = length(world.xyz - viewPosition);
+            fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour.</summary>
+    public const string SurfaceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = albedo.rgb * fragLight + emission;
+            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+        }
+        """;
+
+    /// <summary>Trails and particles, streamed in world space through Raylib's batch.</summary>
+    public const string BillboardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        uniform vec3 fogParams;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float dist = length(vertexPosition - viewPosition);
+            fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BillboardFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            finalColor = vec4(mix(c.rgb, fogColor, fragFog), c.a);
+        }
+        """;
+
+    /// <summary>One pass of a separable blur: 9 Gaussian taps along <c>texelStep</c> folded into 5 bilinear fetches.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 texelStep;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * 0.2270270270;
+            vec2 o1 = texelStep * 1.3846153846;
+            vec2 o2 = texelStep * 3.2307692308;
+            c += (texture(texture0, fragTexCoord + o1) + texture(texture0, fragTexCoord - o1)) * 0.3162162162;
+            c += (texture(texture0, fragTexCoord + o2) + texture(texture0, fragTexCoord - o2)) * 0.0702702703;
+            finalColor = c * colDiffuse * fragColor;
+        }
+        """;
+}

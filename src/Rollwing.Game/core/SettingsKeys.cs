@@ -1,0 +1,50 @@
+namespace Rollwing.Game;
+
+/// <summary>
+/// Every key the game keeps in the settings store. All values are integers; nothing deletes a key or asks
+/// whether one exists, and a key only comes into being when a writer stores a value.
+/// </summary>
+public static class SettingsKeys
+{
+    /// <summary>
+    /// Diamonds owned. Missing: 100 through <see cref="GlobalValue.StoreDiamond"/>, 0 in the rewarded-ad
+    /// handler's own read.
+    /// </summary>
+    public const string Diamond = "Diamond";
+
+    /// <summary>Best distance of any run, in metres. Missing: 0.</summary>
+    public const string BestDistance = "BestDistance";
+
+    /// <summary>Magnets in stock. Missing: 2.</summary>
+    public const string StoreMagnet = "StoreMagnet";
+
+    /// <summary>Shields in stock. Missing: 2.</summary>
+    public const string StoreShield = "StoreShield";
+
+    /// <summary>Double-diamond items in stock. Missing: 2.</summary>
+    public const string StoreX2 = "StoreX2";
+
+    /// <summary>Prefix of the per-skin unlock flags; the skin number follows in plain decimal. 1 = owned, missing: 0.</summary>
+    public const string UnlockBallPrefix = "UnlockBall";
+
+    /// <summary>Skin chosen for player one. Missing: 0.</summary>
+    public const string BallPickedId = "ballPickedID";
+
+    /// <summary>Skin chosen for player two. Missing: 0.</summary>
+    public const string BallPickedIdP2 = "ballPickedIDp2";
+
+    /// <summary>Mode of the last started run: 0 one player, 1 two players. Missing: 0.</summary>
+    public const string TwoPlayer = "twoplayer";
+
+    /// <summary>Number of levels open; 0 or missing counts as 1.</summary>
+    public const string LockedLevel = "lockedlevel";
+
+    /// <summary>0 sound on, any other value sound off. Missing: 0.</summary>
+    public const string Sound = "sound";
+
+    /// <summary>1 = privacy consent given. Missing: 0.</summary>
+    public const string Privacy = "privacy2";
+
+    /// <summary>1 = the reward ball has been earned. Missing: 0.</summary>
+    public const string RewardBall = "rewardkaydet";
+}

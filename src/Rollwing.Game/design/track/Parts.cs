@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Rollwing.Platform;
+
+namespace Rollwing.Game.Design.Track;
+
+/// <summary>How the track's objects get their colliders, bodies and looks: the few engine calls the pieces make.</summary>
+static class Parts
+{
+    /// <summary>A solid box of full <paramref name="size"/>, centred on the object.</summary>
+    public static BoxCollider Solid(SceneObject o, Vector3 size) => o.Add(new BoxCollider { Size = size });
+
+    /// <summary>A trigger box of full <paramref name="size"/> around <paramref name="centre"/> (object axes).</summary>
+    public static BoxCollider Trigger(SceneObject o, Vector3 size, Vector3 centre) =>
+        o.Add(new BoxCollider { Size = size, Center = centre, IsTrigger = true });
+
+    /// <summary>A kinematic body: it moves only where it is put, and meets the pieces' static colliders.</summary>
+    public static RigidBody KinematicBody(SceneObject o) => o.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+
+    /// <summary>Draws <paramref name="mesh"/> with <paramref name="material"/> (shared by every copy of the piece).</summary>
+    public static MeshRenderer Look(SceneObject o, Mesh mesh, Material material) => o.Add(new MeshRenderer(mesh, material));
+}
+
+/// <summary>
+/// The track's meshes. Each shape is made once per size and shared by every copy of every piece, so a piece
+/// laid every half second uploads nothing new.
+/// </summary>
+public static class Shapes
+{
+    static readonly ConcurrentDictionary<string, Mesh> made = new();
+
+    static Mesh Once(string key, Func<Mesh> make) => made.GetOrAdd(key, _ => make());
+
+    static string Key(string kind, params float[] values) => kind + ":" + string.Join(",", values.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>A box of full <paramref name="size"/> around <paramref name="centre"/>.</summary>
+    public static Mesh Box(Vector3 size, Vector3 centre = default) =>
+        Once(Key("box", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z),
+            () => new MeshBuilder().Box(centre, size).Build("TrackBox"));
+
+    /// <summary>A thin plate lying on the surface: <paramref name="size"/> across and along, <paramref name="thickness"/> high, its base at the object.</summary>
+    public static Mesh Plate(Vector2 size, float thickness) =>
+        Box(new Vector3(size.X, thickness, size.Y), new Vector3(0, thickness / 2 + 0.01f, 0));
+
+    /// <summary>A cut gem: an eight-sided double point, <paramref name="radius"/> wide and <paramref name="halfHeight"/> from centre to tip.</summary>
+    public static Mesh Gem(float radius, float halfHeight) => Once(Key("gem", radius, halfHeight), () =>
+    {
+        var top = new Vector3(0, halfHeight, 0);
+        var bottom = new Vector3(0, -halfHeight * 0.8f, 0);
+        var ring = Enumerable.Range(0, 6).Select(i => new Vector3(MathF.Cos(i * MathF.PI / 3) * radius, 0, MathF.Sin(i * MathF.PI / 3) * radius)).ToArray();
+        var positions = new List<Vector3>();
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Length];
+            Face(top, a, b);
+            Face(bottom, b, a);
+        }
+        return new Mesh("Gem") { Positions = positions.ToArray(), Indices = Enumerable.Range(0, positions.Count).ToArray() }.Apply();
+
+        void Face(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // Front faces wind so that cross(b − a, c − a) points outward.
+            var centre = (a + b + c) / 3;
+            bool outward = Vector3.Dot(Vector3.Cross(b - a, c - a), centre) > 0;
+            positions.Add(a);
+            positions.Add(outward ? b : c);
+            positions.Add(outward ? c : b);
+        }
+    });
+
+    /// <summary>An upright sign face of <paramref name="size"/>, facing up the track (towards the ball).</summary>
+    public static Mesh SignFace(Vector2 size) => Once(Key("sign", size.X, size.Y), () => Meshes.Quad(size.X, size.Y));
+}
