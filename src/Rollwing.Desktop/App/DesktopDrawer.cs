@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Rollwing.Desktop.Devices;
 using Rollwing.Desktop.Interface;
+using Rollwing.Desktop.Rendering;
 using Rollwing.Platform;
 
 namespace Rollwing.Desktop.App;
@@ -13,19 +14,25 @@ namespace Rollwing.Desktop.App;
 /// </summary>
 public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 {
+    readonly SceneRenderer scene;
     readonly UiFont font;
     readonly UiTextures textures = new();
     readonly CanvasPainter canvases;
     readonly AdOverlayPainter overlay;
 
+    /// <summary>Loads the renderer's GPU resources and the font: the window must be open.</summary>
     public DesktopDrawer(Log log)
     {
+        scene = new SceneRenderer(log);
+        scene.Load();
         font = new UiFont(log);
         canvases = new CanvasPainter(font, textures);
         overlay = new AdOverlayPainter(font);
     }
 
     public UiFont Font => font;
+
+    public SceneRenderer Scene => scene;
 
     /// <summary>
     /// Before the frame: the font atlas grows if last frame asked for bigger text, and an advertisement on
@@ -45,6 +52,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.Draw(engine, width, height);
         canvases.Draw(engine);
         overlay.Draw(engine.Ads.Overlay, width, height, Raylib.GetMousePosition());
     }
@@ -53,5 +61,6 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         textures.Dispose();
         font.Dispose();
+        scene.Dispose();
     }
 }

@@ -50,6 +50,8 @@ public static class Launcher
                 Seed = options.Seed ?? 1,
                 DataFolder = dataDir,
                 Log = log,
+                Ads = new HouseAdProvider(),
+                UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
             });
 
             string? sceneError = SceneCatalog.Register(engine, options, out string? first);

@@ -12,6 +12,8 @@ public static class SceneCatalog
     /// </summary>
     public static string? Register(Engine engine, DesktopOptions options, out string? first)
     {
+        // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
+        // start); the showcase comes after them.
         ShowcaseScene.Register(engine, new ShowcaseOptions { Autoplay = options.Autoplay });
         first = engine.Scenes.Count > 0 ? engine.Scenes.NameOf(0) : null;
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)

@@ -21,15 +21,30 @@ public sealed class RaylibInput : IInputSource
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     readonly int[] pads = new int[MaxPads];
+    readonly bool[] tapped = new bool[512];
+    readonly List<int> tappedKeys = new();
     readonly bool[] wasAvailable = new bool[MaxPads];
     readonly Log log;
     int padCount;
 
     public RaylibInput(Log log) => this.log = log;
 
-    /// <summary>Once a frame, before the engine samples input: notes gamepads that came or went.</summary>
+    /// <summary>
+    /// Once a frame, before the engine samples input: notes gamepads that came or went, and keys that were
+    /// pressed and released again between two frames (a quick tap on a slow frame), which then read as held
+    /// for this one frame so that the press is not lost.
+    /// </summary>
     public void Poll()
     {
+        foreach (int k in tappedKeys) tapped[k] = false;
+        tappedKeys.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= (uint)tapped.Length || tapped[key]) continue;
+            tapped[key] = true;
+            tappedKeys.Add(key);
+        }
+
         padCount = 0;
         for (int id = 0; id < MaxPads; id++)
         {
@@ -48,7 +63,9 @@ public sealed class RaylibInput : IInputSource
     public bool IsKeyDown(Key key)
     {
         int i = (int)key;
-        return i > 0 && i < KeyMap.Length && KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+        if (i <= 0 || i >= KeyMap.Length || KeyMap[i] == KeyboardKey.Null) return false;
+        var rl = KeyMap[i];
+        return Raylib.IsKeyDown(rl) || tapped[(int)rl];
     }
 
     /// <summary>

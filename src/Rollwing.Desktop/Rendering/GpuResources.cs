@@ -49,7 +49,7 @@ sealed unsafe class GpuResources : IDisposable
             if (e.LastUsed != frame) meshes[mesh] = e with { LastUsed = frame };
             return e.Gpu;
         }
-        if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
+        if (e.Gpu.VaoId != 0) Free(e.Gpu);
         var gpu = Upload(mesh);
         meshes[mesh] = new MeshEntry { Gpu = gpu, Version = mesh.Version, LastUsed = frame };
         Uploads++;
@@ -96,14 +96,14 @@ sealed unsafe class GpuResources : IDisposable
             if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
         foreach (var k in stale)
         {
-            if (k is PlatformMesh m && meshes.Remove(m, out var me)) Raylib.UnloadMesh(me.Gpu);
+            if (k is PlatformMesh m && meshes.Remove(m, out var me)) Free(me.Gpu);
             else if (k is PlatformTexture t && textures.Remove(t, out var te)) Raylib.UnloadTexture(te.Gpu);
         }
     }
 
     public void Dispose()
     {
-        foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in meshes.Values) Free(e.Gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
         meshes.Clear();
         textures.Clear();
@@ -149,18 +149,24 @@ sealed unsafe class GpuResources : IDisposable
 
         Raylib.UploadMesh(ref gpu, false);
 
-        // The GPU has its copy; ours goes, and Raylib must not free it later.
+        // The GPU has its copy; ours goes. The index array stays: Raylib draws indexed only while the
+        // mesh still points at one. It is ours to free (see Free), never Raylib's.
         NativeMemory.Free(gpu.Vertices);
         NativeMemory.Free(gpu.Normals);
         NativeMemory.Free(gpu.TexCoords);
         NativeMemory.Free(gpu.Colors);
-        if (gpu.Indices != null) NativeMemory.Free(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;
         gpu.Colors = null;
-        gpu.Indices = null;
         return gpu;
+    }
+
+    static void Free(Mesh gpu)
+    {
+        if (gpu.Indices != null) NativeMemory.Free(gpu.Indices);
+        gpu.Indices = null;
+        Raylib.UnloadMesh(gpu);
     }
 
     static Texture2D Upload(PlatformTexture texture)

@@ -250,3 +250,69 @@ public sealed class ShowcaseAutopilot : Behaviour
         Input.FeedAxis("Horizontal", Math.Clamp(error * 0.8f, -1f, 1f), AxisFeedKind.Analog);
     }
 }
+
+/// <summary>
+/// A button that shows a rewarded house advertisement when one has loaded, and counts the rewards earned
+/// (watched to the end) and skipped (closed early). A new one loads after each.
+/// </summary>
+public sealed class ShowcaseAdButton : Behaviour
+{
+    public Button? Button;
+    public Text? Label;
+
+    public int Rewards { get; private set; }
+    public int Skips { get; private set; }
+
+    bool shownReady;
+    bool subscribed;
+
+    protected override void Started()
+    {
+        Engine.Ads.Initialize();
+        Engine.Ads.LoadRewarded();
+        Engine.Ads.RewardedAdCompleted += Completed;
+        Engine.Ads.RewardedAdSkipped += Skipped;
+        subscribed = true;
+        Button?.OnClick.Add(Clicked);
+        Show(force: true);
+    }
+
+    protected override void Removed()
+    {
+        if (!subscribed) return;
+        Engine.Ads.RewardedAdCompleted -= Completed;
+        Engine.Ads.RewardedAdSkipped -= Skipped;
+    }
+
+    protected override void FrameStep() => Show(force: false);
+
+    void Clicked()
+    {
+        if (Engine.Ads.IsRewardedReady()) Engine.Ads.ShowRewarded();
+    }
+
+    void Completed(AdNetwork network, string placement)
+    {
+        Rewards++;
+        Engine.Ads.LoadRewarded();
+        Show(force: true);
+    }
+
+    void Skipped(AdNetwork network, string placement)
+    {
+        Skips++;
+        Engine.Ads.LoadRewarded();
+        Show(force: true);
+    }
+
+    void Show(bool force)
+    {
+        bool ready = Engine.Ads.IsRewardedReady();
+        if (!force && ready == shownReady) return;
+        shownReady = ready;
+        if (Button != null) Button.Interactable = ready;
+        if (Label == null) return;
+        string state = ready ? "Watch an ad" : "Ad loading…";
+        Label.Value = Rewards + Skips == 0 ? state : $"{state}  ({Rewards} earned, {Skips} skipped)";
+    }
+}

@@ -79,9 +79,9 @@ public static class ShowcaseDesign
     public static readonly Vector3 ChaseLookAhead = new(0, 0.5f, 5f);
 
     /// <summary>The high camera of the split view: above and behind, looking well down the slope.</summary>
-    public static readonly Vector3 HighOffset = new(0, 11f, -3f);
+    public static readonly Vector3 HighOffset = new(0, 9f, -8f);
 
-    public static readonly Vector3 HighLookAhead = new(0, 0, 9f);
+    public static readonly Vector3 HighLookAhead = new(0, 0, 6f);
 
     /// <summary>How quickly the cameras catch up with the ball (per second).</summary>
     public const float CameraFollowRate = 6f;

@@ -232,6 +232,13 @@ public static class ShowcaseScene
         var label = Element(buttonObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var labelText = label.Add(new Text { FontSize = 28, Color = Ink, RaycastTarget = false, Outline = new TextEffect(new Color(0.05f, 0.1f, 0.3f, 0.7f), new Vector2(1.5f, 1.5f)) });
         buttonObject.Add(new ShowcaseClickCounter { Button = button, Label = labelText, Sound = sound, ClickSound = click });
+
+        // A button that puts a rewarded house advertisement over the game, above the click button.
+        var adObject = Element(canvasObject, "Ad button", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 128), new Vector2(260, 48), pivot: new Vector2(1, 0));
+        adObject.Add(new Image { Color = new Color(0.16f, 0.2f, 0.32f, 0.9f) });
+        var adButton = adObject.Add(new Button());
+        var adLabel = Element(adObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, 0)).Add(new Text { FontSize = 20, Color = Ink, RaycastTarget = false });
+        adObject.Add(new ShowcaseAdButton { Button = adButton, Label = adLabel });
     }
 
     static SceneObject Element(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)

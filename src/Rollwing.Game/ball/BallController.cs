@@ -63,8 +63,13 @@ public partial class BallController : IListener, IPowerUpTaker
     /// <summary>Shield duration in game seconds. Default value: 15.</summary>
     public float shieldTime = 15f;
 
+    /// <summary>The magnet runs: its volume pulls diamonds in.</summary>
     public bool isUsingMagnet;
+
+    /// <summary>Double diamonds run: each diamond adds 2.</summary>
     public bool isUsingX2Item;
+
+    /// <summary>The shield runs: a "Finish" wall breaks instead of the ball.</summary>
     public bool isUsingShield;
 
     /// <summary>The ball's position before its first frame step; the respawn point when the last path piece is gone.</summary>
@@ -175,8 +180,8 @@ public partial class BallController : IListener, IPowerUpTaker
             case "Dinamond":
                 SoundManager.PlaySfx(sound?.soundCollectGem, 0.35f);
                 GlobalValue.StoreDiamond += isUsingX2Item ? 2 : 1;
-                if (HandlePollObject.Instance is { } pool) pool.GetAvailableObj(true).Position = thing.Position;
                 Scene.Remove(thing);
+                if (HandlePollObject.Instance is { } pool) pool.GetAvailableObj(true).Position = thing.Position;
                 break;
 
             case "Falling":

@@ -25,6 +25,11 @@ public sealed class HandlePollObject : Behaviour
 
     protected override void Created() => Instance = this;
 
+    protected override void Removed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Started()
     {
         for (int i = 0; i < numberSpawned; i++) Spawn(false);

@@ -16,6 +16,7 @@ public sealed class SceneObject
     Vector3 localScale = Vector3.One;
     bool activeSelf = true;
     long version;
+    long descendantVersion;
 
     public SceneObject(string name = "Object")
     {
@@ -77,6 +78,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of itself or of its descendant '{parent!.Name}'.");
         var worldPos = Position;
         var worldRot = Rotation;
+        TouchAncestors();
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.DetachRoot(this);
         Parent = parent;
@@ -253,7 +255,19 @@ public sealed class SceneObject
         }
     }
 
-    void Touch() => version++;
+    /// <summary>Grows whenever a descendant's local transform changes or a child comes or goes (the physics world skips still pieces).</summary>
+    internal long DescendantVersion => descendantVersion;
+
+    void Touch()
+    {
+        version++;
+        TouchAncestors();
+    }
+
+    void TouchAncestors()
+    {
+        for (var p = Parent; p != null; p = p.Parent) p.descendantVersion++;
+    }
 
     public Vector3 LocalPosition
     {

@@ -72,6 +72,12 @@ public sealed class Scheduler
 
     long delayOrder;
 
+    /// <summary>
+    /// Frame deltas are floats (0.02f is a hair under 0.02), so their sum lags the decimal time a wait names;
+    /// a wait counts as over within this many seconds of its end, and lands on the frame a designer expects.
+    /// </summary>
+    const double TimeTolerance = 1e-5;
+
     internal Scheduler(Engine engine) => this.engine = engine;
 
     public int RunningCount => sequences.Count;
@@ -138,7 +144,7 @@ public sealed class Scheduler
             dueDelays.Clear();
             for (int i = delays.Count - 1; i >= 0; i--)
             {
-                if (delays[i].Due <= now)
+                if (delays[i].Due <= now + TimeTolerance)
                 {
                     dueDelays.Add(delays[i]);
                     delays.RemoveAt(i);
@@ -161,8 +167,8 @@ public sealed class Scheduler
         return w.What switch
         {
             Wait.Kind.Frame => true,
-            Wait.Kind.GameSeconds => engine.Time.Time - seq.WaitStart >= w.Amount - 1e-9,
-            Wait.Kind.RealSeconds => engine.Time.RealTime - seq.WaitStart >= w.Amount - 1e-9,
+            Wait.Kind.GameSeconds => engine.Time.Time - seq.WaitStart >= w.Amount - TimeTolerance,
+            Wait.Kind.RealSeconds => engine.Time.RealTime - seq.WaitStart >= w.Amount - TimeTolerance,
             Wait.Kind.Until => CheckCondition(seq, (Func<bool>)w.Target!),
             Wait.Kind.SceneLoad => ((SceneLoad)w.Target!).IsDone,
             Wait.Kind.Sequence => !((Sequence)w.Target!).IsRunning,

@@ -35,6 +35,12 @@ internal sealed class BodyLink
     /// <summary>The object's <see cref="SceneObject.WorldVersion"/> when the body and object last agreed.</summary>
     public long SyncedVersion;
 
+    /// <summary>The object's <see cref="SceneObject.DescendantVersion"/> when its colliders were last looked at.</summary>
+    public long SyncedDescendants;
+
+    /// <summary>A collider on this body was changed or left: look at them all at the next sync.</summary>
+    public bool CollidersChanged;
+
     /// <summary>The object's pose as read back when the body and object last agreed.</summary>
     public Vector3 ObjectPosition;
     public Quaternion ObjectRotation = Quaternion.Identity;

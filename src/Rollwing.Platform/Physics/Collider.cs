@@ -91,7 +91,9 @@ public abstract class Collider : Behaviour
 
     private protected void GeometryChanged()
     {
-        if (Registered) GeometryDirty = true;
+        if (!Registered) return;
+        GeometryDirty = true;
+        if (Link != null) Link.CollidersChanged = true;
     }
 
     protected internal override void Activated() => Engine.Physics.Register(this);

@@ -37,6 +37,24 @@ internal sealed class ColliderPlacedShape : TransformedShape, IColliderShape
     /// <summary>The rotation within the body, kept beside the matrix for the seam filter.</summary>
     public JQuaternion LocalRotation { get; private set; }
 
+    /// <summary>
+    /// The placement is a rotation and a translation only, so a ray can be turned into the inner shape's frame and
+    /// cast there exactly (Jitter's own fallback for transformed shapes iterates on support points).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = LocalRotation;
+        var o = JVector.ConjugatedTransform(origin - Translation, rotation);
+        var d = JVector.ConjugatedTransform(direction, rotation);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(n, rotation);
+        return true;
+    }
+
     public void Place(Vector3 offset, Quaternion rotation)
     {
         if (LocalRotation != (JQuaternion)rotation)

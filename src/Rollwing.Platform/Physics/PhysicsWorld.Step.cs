@@ -45,11 +45,16 @@ public sealed partial class PhysicsWorld
         // 2. Colliders waiting for a body, in registration order.
         if (pending.Count > 0) AttachPending();
 
-        // 3. Bodies follow their objects; shapes follow their colliders.
+        // 3. Bodies follow their objects; shapes follow their colliders. A piece in which nothing moved or
+        //    changed since the last look is passed over whole.
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            SyncPose(link);
+            bool moved = SyncPose(link);
+            long descendants = link.Object.DescendantVersion;
+            if (!moved && descendants == link.SyncedDescendants && !link.CollidersChanged) continue;
+            link.SyncedDescendants = descendants;
+            link.CollidersChanged = false;
             var colliders = link.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
@@ -144,12 +149,15 @@ public sealed partial class PhysicsWorld
         return link.SharedStatic ? link.Object == root : link.Object == c.Object;
     }
 
-    /// <summary>The game moved the body's object (or an ancestor): the body is placed there; velocities are kept.</summary>
-    void SyncPose(BodyLink link)
+    /// <summary>
+    /// The game moved the body's object (or an ancestor): the body is placed there; velocities are kept.
+    /// True when the object's transform (or an ancestor's) changed at all.
+    /// </summary>
+    bool SyncPose(BodyLink link)
     {
         var obj = link.Object;
         long version = obj.WorldVersion;
-        if (version == link.SyncedVersion) return;
+        if (version == link.SyncedVersion) return false;
         link.SyncedVersion = version;
         var p = obj.Position;
         var q = obj.Rotation;
@@ -167,6 +175,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = q;
             link.BodyRotation = q;
         }
+        return true;
     }
 
     /// <summary>Records that a body and its object agree now.</summary>
@@ -174,6 +183,7 @@ public sealed partial class PhysicsWorld
     {
         var obj = link.Object;
         link.SyncedVersion = obj.WorldVersion;
+        link.SyncedDescendants = obj.DescendantVersion;
         link.ObjectPosition = obj.Position;
         link.ObjectRotation = obj.Rotation;
         link.BodyPosition = link.Body.Position;
@@ -244,23 +254,29 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Where a collider's shape sits within its body, and its world size.</summary>
+    /// <summary>
+    /// Where a collider's shape sits within its body, and its world size. The place is composed from the local
+    /// transforms between the collider's object and the body's object (an ancestor), so moving the body's
+    /// object changes nothing here, to the last bit.
+    /// </summary>
     static void ComputeGeometry(Collider c, BodyLink link, out Vector3 offset, out Quaternion rotation, out Vector3 size)
     {
         var obj = c.Object;
-        var scale = obj.LossyScale;
-        size = c.WorldSize(scale);
-        if (obj == link.Object)
+        size = c.WorldSize(obj.LossyScale);
+        var point = c.Center;
+        rotation = Quaternion.Identity;
+        for (var o = obj; o != link.Object && o != null; o = o.Parent)
         {
-            offset = c.Center * scale;
-            rotation = Quaternion.Identity;
-            return;
+            point = o.LocalPosition + Vector3.Transform(point * o.LocalScale, o.LocalRotation);
+            rotation = o.LocalRotation * rotation;
         }
-        var bodyObj = link.Object;
-        var inverse = Quaternion.Inverse(bodyObj.Rotation);
-        offset = Vector3.Transform(obj.TransformPoint(c.Center) - bodyObj.Position, inverse);
-        rotation = Quaternion.Normalize(inverse * obj.Rotation);
-        if (MathF.Abs(rotation.W) > 0.9999999f) rotation = Quaternion.Identity;
+        // The body carries no scale: the body object's own scale (and its parents') stretches the offset.
+        offset = point * link.Object.LossyScale;
+        if (rotation != Quaternion.Identity)
+        {
+            rotation = Quaternion.Normalize(rotation);
+            if (MathF.Abs(rotation.W) >= 1f) rotation = Quaternion.Identity;
+        }
     }
 
     // ---- Forces and write-back -----------------------------------------------------------------

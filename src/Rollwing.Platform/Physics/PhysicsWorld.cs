@@ -235,6 +235,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         c.Registered = false;
+        if (c.Link != null) c.Link.CollidersChanged = true;
     }
 
     /// <summary>Removes a collider's shape from its body now.</summary>

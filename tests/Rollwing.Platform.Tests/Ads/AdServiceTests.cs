@@ -135,12 +135,14 @@ public class AdServiceTests
         Assert.Equal(new Uri("https://example.com/news"), overlay.Link);
         Assert.Equal(3, overlay.CountdownSeconds);
         double gameTime = engine.Time.Time;
+        listener.Heard.Clear();
 
         for (int i = 0; i < 9; i++) engine.Frame(0.3f);   // 2.7 s of the 3
         Assert.Same(overlay, ads.Overlay);
         Assert.Equal(1, overlay.CountdownSeconds);
-        Assert.Equal(gameTime, engine.Time.Time);           // the game stood still behind the ad
-        Assert.DoesNotContain(listener.Heard, h => h.StartsWith("completed") || h.StartsWith("skipped"));
+        // The game was suspended behind the ad: no time passed, no frame step ran, no outcome yet.
+        Assert.Equal(gameTime, engine.Time.Time);
+        Assert.Empty(listener.Heard);
 
         if (watchToEnd) engine.Frame(0.33f);
         else overlay.Close();

@@ -164,3 +164,28 @@ public class SequenceTests
         }
     }
 }
+
+public class SequenceTimingTests
+{
+    [Theory]
+    [InlineData(0.02f, 0.5, 25)]
+    [InlineData(0.1f, 0.3, 3)]
+    [InlineData(1f / 60f, 1.0, 60)]
+    public void Waits_LandOnTheFrameTheirTimeNames_DespiteFloatDeltas(float delta, double seconds, int frames)
+    {
+        var engine = TestEngine.Make();
+        var host = engine.ActiveScene.CreateObject("o").Add(new Host());
+        int resumedAt = -1, calledAt = -1, frame = 0;
+        host.StartSequence(Wait());
+        host.Invoke(() => calledAt = frame, (float)seconds);
+        for (frame = 1; frame <= frames + 2; frame++) engine.Frame(delta);
+        Assert.Equal(frames, resumedAt);
+        Assert.Equal(frames, calledAt);
+
+        IEnumerator<Wait> Wait()
+        {
+            yield return Platform.Wait.Seconds(seconds);
+            resumedAt = frame;
+        }
+    }
+}

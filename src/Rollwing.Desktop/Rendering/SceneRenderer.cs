@@ -1,0 +1,498 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Platform;
+using PlatformColor = Rollwing.Platform.Color;
+using PlatformMaterial = Rollwing.Platform.Material;
+using PlatformTexture = Rollwing.Platform.Texture;
+
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>Counts of the latest frame's drawing.</summary>
+public struct RenderStats
+{
+    public int Views;
+    public int MeshDraws;
+    public int Triangles;
+    public int Culled;
+    public int BillboardQuads;
+    public int ImagePasses;
+
+    public override readonly string ToString() =>
+        $"{Views} view(s), {MeshDraws} meshes ({Triangles} triangles, {Culled} culled), {BillboardQuads} billboard quads, {ImagePasses} image passes";
+}
+
+/// <summary>
+/// Draws the active scene's cameras into the window with Raylib. <see cref="Load"/> after the window opens,
+/// then once per frame, between BeginDrawing and EndDrawing and after the clear, <see cref="Draw"/>; the
+/// interface goes on top afterwards. <see cref="Unload"/> before the window closes. Each camera draws, in
+/// order of depth, into its clipped viewport with its own aspect (viewport and scissor, so a split screen
+/// costs little); one with image effects draws into a render target first and its effects bring the
+/// picture to the screen. Drawing reads the scene and never changes it.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0;
+    const int CullBack = 1;
+    const int BillboardChunk = 2048;
+    const int SkyBands = 8;
+
+    readonly Log log;
+    readonly DrawList frame = new();
+    readonly BillboardBuffer billboards = new();
+    readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
+    readonly List<Camera> staleCameras = new();
+    GpuResources? resources;
+    GpuShader? surface, glow, billboard, blurShader;
+    GpuImagePasses? passes;
+    ImageEffectChain? chain;
+    Raylib_cs.Material surfaceMaterial, glowMaterial;
+    Texture2D white, softDot, softStrip;
+    RenderStats stats;
+    long frameNumber;
+    int fbWidth, fbHeight, screenWidth, screenHeight;
+
+    sealed class CameraTarget
+    {
+        public RenderImage Source = null!;
+        public RenderImage Destination = null!;
+        public long LastUsed;
+    }
+
+    public SceneRenderer(Log log) => this.log = log;
+
+    public bool IsLoaded => resources != null;
+
+    /// <summary>The latest frame's counts.</summary>
+    public RenderStats Stats => stats;
+
+    /// <summary>The latest frame's draw list (what each camera drew).</summary>
+    public DrawList LastFrame => frame;
+
+    /// <summary>Meshes and textures uploaded since loading; steady once every design asset has been seen.</summary>
+    public int Uploads => resources?.Uploads ?? 0;
+
+    // ---- Load and unload -------------------------------------------------------------------------
+
+    /// <summary>Compiles the shaders and makes the built-in textures. Needs an open window.</summary>
+    public void Load()
+    {
+        if (IsLoaded) return;
+        resources = new GpuResources();
+        surface = GpuShader.Load("surface", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
+        glow = GpuShader.Load("glow", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
+        billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
+        blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
+        passes = new GpuImagePasses(blurShader);
+        chain = new ImageEffectChain(log);
+
+        surfaceMaterial = Raylib.LoadMaterialDefault();
+        surfaceMaterial.Shader = surface.Shader;
+        glowMaterial = Raylib.LoadMaterialDefault();
+        glowMaterial.Shader = glow.Shader;
+
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        softDot = MakeTexture(32, 32, (x, y) =>
+        {
+            float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
+            float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+            float a = (1f - d) * (1f - d);
+            return new PlatformColor(1, 1, 1, a);
+        });
+        softStrip = MakeTexture(4, 32, (_, y) =>
+        {
+            float d = MathF.Abs((y + 0.5f) / 16f - 1f);
+            return new PlatformColor(1, 1, 1, MathF.Min(1f, (1f - d) * 2.5f));
+        });
+    }
+
+    Texture2D MakeTexture(int w, int h, Func<int, int, PlatformColor> paint)
+    {
+        var t = new PlatformTexture("built-in", w, h) { Wrap = Platform.TextureWrap.Clamp }.Fill(paint);
+        return resources!.Texture(t);
+    }
+
+    /// <summary>Frees every GPU resource the renderer made. Call before the window closes.</summary>
+    public void Unload()
+    {
+        if (!IsLoaded) return;
+        foreach (var t in cameraTargets.Values) FreeTarget(t);
+        cameraTargets.Clear();
+        passes!.Dispose();
+        // The materials point at our shaders and shared textures; hand them back their defaults so that
+        // unloading frees only the materials themselves.
+        ResetMaterial(ref surfaceMaterial);
+        ResetMaterial(ref glowMaterial);
+        Raylib.UnloadMaterial(surfaceMaterial);
+        Raylib.UnloadMaterial(glowMaterial);
+        surface!.Unload();
+        glow!.Unload();
+        billboard!.Unload();
+        blurShader!.Unload();
+        resources!.Dispose();
+        resources = null;
+    }
+
+    static void ResetMaterial(ref Raylib_cs.Material m)
+    {
+        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+    }
+
+    public void Dispose() => Unload();
+
+    // ---- The frame -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws every camera of the active scene. <paramref name="windowWidth"/> × <paramref name="windowHeight"/>
+    /// is the screen size the game sees (viewports and screen conversions use it); the GPU's framebuffer
+    /// may be larger on a high-density display and is scaled to.
+    /// </summary>
+    public void Draw(Engine engine, int windowWidth, int windowHeight)
+    {
+        if (!IsLoaded) throw new InvalidOperationException("SceneRenderer.Load must run after the window opens and before Draw.");
+        frameNumber++;
+        stats = default;
+        screenWidth = Math.Max(windowWidth, 1);
+        screenHeight = Math.Max(windowHeight, 1);
+        fbWidth = Rlgl.GetFramebufferWidth();
+        fbHeight = Rlgl.GetFramebufferHeight();
+        frame.Build(engine.ActiveScene, screenWidth, screenHeight);
+        long passesBefore = passes!.PassCount;
+
+        for (int i = 0; i < frame.ViewCount; i++)
+        {
+            var view = frame[i];
+            stats.Views++;
+            stats.Culled += view.Culled;
+            if (view.Effects.Count > 0) DrawThroughEffects(view);
+            else DrawToScreen(view);
+        }
+
+        // Leave Raylib as the interface expects it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        stats.ImagePasses = (int)(passes.PassCount - passesBefore);
+        passes.Pool.EndFrame();
+        resources!.EndFrame();
+        ForgetIdleCameras();
+    }
+
+    void DrawToScreen(CameraView view)
+    {
+        var r = view.Viewport;
+        int x = (int)MathF.Round(r.X * (float)fbWidth / screenWidth), y = (int)MathF.Round(r.Y * (float)fbHeight / screenHeight);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * (float)fbWidth / screenWidth));
+        int h = Math.Max(1, (int)MathF.Round(r.Height * (float)fbHeight / screenHeight));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        DrawView(view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    void DrawThroughEffects(CameraView view)
+    {
+        var target = TargetFor(view);
+        var rt = (RenderTexture2D)target.Source.DeviceData!;
+        Raylib.BeginTextureMode(rt);
+        DrawView(view);
+        Raylib.EndTextureMode();
+
+        var r = view.Viewport;
+        passes!.DestinationRect = new Rectangle(r.X, r.TopFromTop(screenHeight), r.Width, r.Height);
+        long before = passes.PassCount;
+        chain!.Run(view.Effects, passes, passes.Pool, target.Source, target.Destination);
+        if (passes.PassCount == before)
+        {
+            // The effects drew nothing to the screen; the camera's picture still belongs there.
+            passes.Blit(target.Source, target.Destination);
+        }
+    }
+
+    CameraTarget TargetFor(CameraView view)
+    {
+        int w = Math.Max(1, (int)(view.Viewport.Width * view.Camera.ImageScale));
+        int h = Math.Max(1, (int)(view.Viewport.Height * view.Camera.ImageScale));
+        if (!cameraTargets.TryGetValue(view.Camera, out var t))
+        {
+            t = new CameraTarget
+            {
+                Source = RenderImage.ForCamera(w, h, RenderImageKind.CameraImage),
+                Destination = RenderImage.ForCamera(view.Viewport.Width, view.Viewport.Height, RenderImageKind.Destination),
+            };
+            t.Source.DeviceData = GpuImagePasses.CreateTarget(w, h);
+            cameraTargets[view.Camera] = t;
+        }
+        else if (t.Source.Width != w || t.Source.Height != h)
+        {
+            FreeTarget(t);
+            t.Source.Resize(w, h);
+            t.Source.DeviceData = GpuImagePasses.CreateTarget(w, h);
+        }
+        t.Destination.Resize(view.Viewport.Width, view.Viewport.Height);
+        t.LastUsed = frameNumber;
+        return t;
+    }
+
+    static void FreeTarget(CameraTarget t)
+    {
+        if (t.Source.DeviceData is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
+        t.Source.DeviceData = null;
+    }
+
+    void ForgetIdleCameras()
+    {
+        if (cameraTargets.Count == 0 || frameNumber % 60 != 0) return;
+        staleCameras.Clear();
+        foreach (var (cam, t) in cameraTargets)
+            if (frameNumber - t.LastUsed > 120) staleCameras.Add(cam);
+        foreach (var cam in staleCameras)
+        {
+            FreeTarget(cameraTargets[cam]);
+            cameraTargets.Remove(cam);
+        }
+    }
+
+    // ---- One camera ------------------------------------------------------------------------------
+
+    /// <summary>Clears, paints the sky, then draws the view's meshes, trails and particles; viewport already set.</summary>
+    void DrawView(CameraView view)
+    {
+        var cam = view.Camera;
+        var env = frame.Environment;
+        Rlgl.DrawRenderBatchActive();
+        switch (cam.ClearMode)
+        {
+            case CameraClear.SolidColor:
+                Clear(cam.BackgroundColor);
+                break;
+            case CameraClear.Sky:
+                Clear(env.SkyHorizonColor);
+                DrawSky(view, env);
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Begin3D(view);
+        SetViewUniforms(view, env);
+        for (int i = 0; i < view.Opaque.Count; i++) DrawItem(view.Opaque[i]);
+        if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < view.Blended.Count; i++)
+            {
+                var item = view.Blended[i];
+                Rlgl.SetBlendMode(item.Material.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawItem(item);
+            }
+            DrawBillboards(view, env);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        End3D();
+    }
+
+    static void Clear(PlatformColor c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        Rlgl.ClearColor(r, g, b, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    void DrawSky(CameraView view, Platform.Environment env)
+    {
+        // Bands across the viewport, each edge coloured by how high the view ray through it points.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        float tanV = MathF.Tan(view.Camera.FieldOfView * MathF.PI / 360f);
+        bool ortho = view.Camera.Orthographic;
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < SkyBands; i++)
+        {
+            float y0 = (float)i / SkyBands, y1 = (float)(i + 1) / SkyBands;
+            var c0 = SkyAt(y0);
+            var c1 = SkyAt(y1);
+            Vertex(0, y0, c0);
+            Vertex(1, y0, c0);
+            Vertex(1, y1, c1);
+            Vertex(0, y1, c1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        PlatformColor SkyAt(float y)
+        {
+            var dir = ortho ? view.Forward : Vector3.Normalize(view.Forward + view.Up * ((y * 2f - 1f) * tanV));
+            return env.SkyColor(dir.Y);
+        }
+
+        static void Vertex(float x, float y, PlatformColor c)
+        {
+            var (r, g, b, a) = c.ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex3f(x, y, 0);
+        }
+    }
+
+    static void Begin3D(CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Our view mirrors the world: front faces arrive wound the way the GPU calls back faces.
+        Rlgl.SetCullFace(view.FlipsWinding ? CullFront : CullBack);
+        if (System.Environment.GetEnvironmentVariable("RW_NOCULL") == "1") Rlgl.DisableBackfaceCulling();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    void SetViewUniforms(CameraView view, Platform.Environment env)
+    {
+        var sun = frame.Sun;
+        var sunDir = sun?.Direction ?? -Vector3.UnitY;
+        var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!])
+        {
+            s.Set("sunDirection", sunDir);
+            s.Set("sunColor", sunColor);
+            s.Set("ambientColor", env.AmbientColor);
+            s.Set("viewPosition", view.Position);
+            s.Set("fogParams", fog);
+        }
+        surface!.Set("fogColor", env.FogColor);
+        glow!.Set("fogColor", Vector3.Zero);
+        billboard!.Set("viewPosition", view.Position);
+        billboard.Set("fogParams", fog);
+    }
+
+    void DrawItem(in RenderItem item)
+    {
+        var mesh = item.Mesh;
+        if (mesh.TriangleCount == 0) return;
+        var m = item.Material;
+        var gpuMesh = resources!.Mesh(mesh);
+        bool additive = m.Shader == ShaderKind.Additive;
+        var shader = additive ? glow! : surface!;
+        shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        shader.Set("emission", m.EmissionColor);
+        shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        var (r, g, b, a) = m.Color.ToBytes();
+        ref var material = ref additive ? ref glowMaterial : ref surfaceMaterial;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
+        Raylib.DrawMesh(gpuMesh, material, Matrix4x4.Transpose(item.World));
+        stats.MeshDraws++;
+        stats.Triangles += mesh.TriangleCount;
+    }
+
+    void DrawBillboards(CameraView view, Platform.Environment env)
+    {
+        if (view.Trails.Count == 0 && view.Particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(billboard!.Shader);
+        // Translucent first, glows after; the fog colour differs between the two.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additivePass = pass == 1;
+            bool any = false;
+            foreach (var t in view.Trails)
+            {
+                bool additive = t.Material?.Shader == ShaderKind.Additive;
+                if (additive != additivePass) continue;
+                billboards.Clear();
+                if (Billboards.AppendTrail(t, view.Position, frame.Time, billboards) == 0) continue;
+                if (!any) BeginBillboardPass(additivePass, env);
+                any = true;
+                Stream(TextureOr(t.Material, softStrip));
+            }
+            foreach (var p in view.Particles)
+            {
+                // Particles glow unless their material says otherwise.
+                bool additive = p.Material == null || p.Material.Shader == ShaderKind.Additive;
+                if (additive != additivePass) continue;
+                billboards.Clear();
+                if (Billboards.AppendParticles(p, view.Right, view.Up, billboards) == 0) continue;
+                if (!any) BeginBillboardPass(additivePass, env);
+                any = true;
+                Stream(TextureOr(p.Material, softDot));
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void BeginBillboardPass(bool additive, Platform.Environment env)
+    {
+        Rlgl.DrawRenderBatchActive();
+        billboard!.Set("fogColor", additive ? Vector3.Zero : new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+    }
+
+    Texture2D TextureOr(PlatformMaterial? material, Texture2D fallback) =>
+        material?.MainTexture is { } t ? resources!.Texture(t) : fallback;
+
+    void Stream(Texture2D texture)
+    {
+        var v = billboards.Vertices;
+        for (int start = 0; start < v.Length; start += BillboardChunk * 4)
+        {
+            int end = Math.Min(v.Length, start + BillboardChunk * 4);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var q = ref v[i];
+                var (r, g, b, a) = q.Color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
+                Rlgl.Vertex3f(q.Position.X, q.Position.Y, q.Position.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        stats.BillboardQuads += v.Length / 4;
+    }
+}
