@@ -55,14 +55,14 @@ public static class Palette
     public static readonly Material BoostPad = new("BoostPad", ShaderKind.Unlit)
     {
         Color = Color.FromHex("#6CFF4A"),
-        EmissionColor = new Color(0.35f, 1f, 0.25f),
+        EmissionColor = new Color(0.08f, 0.25f, 0.05f),
         MainTexture = TrackTextures.Chevrons,
     };
 
     public static readonly Material WingPad = new("WingPad", ShaderKind.Unlit)
     {
         Color = Color.FromHex("#FFC43A"),
-        EmissionColor = new Color(1.2f, 0.75f, 0.15f),
+        EmissionColor = new Color(0.25f, 0.15f, 0.02f),
         MainTexture = TrackTextures.WingChevrons,
     };
 

@@ -97,7 +97,7 @@ public static class PathPieces
         var b = new PieceBuilder("FinishWall", 24);
         b.Slab(0, 24);
         b.DiamondLine(0, 3, 0, 7, 3);
-        var wall = b.Wall(0, 15, 3.0f);
+        var wall = b.Wall(0, 15, 1.2f);
         wall.Add(new SetupPosAndRotate { setLocalPosX = true, checkRotate = true, speed = 35f, maxAngle = 20f });
         return b.Build();
     }

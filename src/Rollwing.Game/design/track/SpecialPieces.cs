@@ -36,7 +36,7 @@ public static class SpecialPieces
         b.Slab(0, StartLength, -StartWidth / 2, StartWidth / 2);
         b.DiamondLine(0, StartBehind + 8, 0, StartBehind + 20, 5);
         // A start gate to roll out of.
-        ArchOver(b, StartBehind + 1.5f, StartWidth / 2 + 0.45f, Palette.StartSign);
+        ArchOver(b, StartBehind + 7f, StartWidth / 2 + 0.45f, Palette.StartSign);
         return b.Build();
     }
 

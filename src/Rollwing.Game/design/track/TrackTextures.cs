@@ -36,8 +36,9 @@ public static class TrackTextures
     public static readonly Texture Mystery = new Texture("Mystery", 32, 32).Fill((x, y) =>
     {
         if (x < 2 || y < 2 || x > 29 || y > 29) return Color.White;
-        int cx = (x - 6) / 4, cy = (y - 2) / 4;
-        bool mark = x >= 6 && cx < 5 && cy < 7 && y >= 2 && QuestionMark[cy][cx] == '#';
+        // A 5×7 mark of 3-pixel cells, centred.
+        int cx = (x - 9) / 3, cy = (y - 5) / 3;
+        bool mark = x >= 9 && y >= 5 && cx < 5 && cy < 7 && QuestionMark[cy][cx] == '#';
         return mark ? Color.White : Color.FromHex("#2A1050");
     });
 
