@@ -103,7 +103,7 @@ public sealed class Engine
         while (Time.TakeStep())
         {
             Time.InPhysicsStep = true;
-            RunStep(Step.Physics);
+            RunStep(StepKind.Physics);
             Physics.Step(GameTime.FixedStep);
             Physics.DeliverContacts();
             Time.InPhysicsStep = false;
@@ -112,13 +112,13 @@ public sealed class Engine
         // 5. Interface pointer events, advertising events, then every behaviour's frame step.
         Ui.DispatchPointer();
         Ads.Tick(realDelta);
-        RunStep(Step.Frame);
+        RunStep(StepKind.Frame);
 
         // 6. Timed sequences and delayed calls.
         Scheduler.Resume();
 
         // 7. After-frame steps.
-        RunStep(Step.AfterFrame);
+        RunStep(StepKind.AfterFrame);
 
         // 8. Removal of marked objects; settings changed a moment ago go to the disk.
         ActiveScene.Sweep();
@@ -128,11 +128,10 @@ public sealed class Engine
         drawer?.Draw(this);
     }
 
-    enum Step { Physics, Frame, AfterFrame }
-
     void RunStarts()
     {
-        Snapshot();
+        stage.Clear();
+        stage.AddRange(ActiveScene.OrderedBehaviours);
         for (int i = 0; i < stage.Count; i++)
         {
             var b = stage[i];
@@ -144,9 +143,11 @@ public sealed class Engine
         stage.Clear();
     }
 
-    void RunStep(Step step)
+    void RunStep(StepKind step)
     {
-        Snapshot();
+        // A copy: behaviours made or removed during the stage do not disturb the walk.
+        stage.Clear();
+        stage.AddRange(ActiveScene.SteppingBehaviours(step));
         for (int i = 0; i < stage.Count; i++)
         {
             var b = stage[i];
@@ -155,20 +156,14 @@ public sealed class Engine
             {
                 switch (step)
                 {
-                    case Step.Physics: b.PhysicsStep(); break;
-                    case Step.Frame: b.FrameStep(); break;
+                    case StepKind.Physics: b.PhysicsStep(); break;
+                    case StepKind.Frame: b.FrameStep(); break;
                     default: b.AfterFrame(); break;
                 }
             }
             catch (Exception e) { Log.Exception(e, b, step.ToString()); }
         }
         stage.Clear();
-    }
-
-    void Snapshot()
-    {
-        stage.Clear();
-        stage.AddRange(ActiveScene.OrderedBehaviours);
     }
 
     /// <summary>Runs one callback of a behaviour, logging what it throws.</summary>

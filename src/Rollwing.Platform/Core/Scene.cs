@@ -14,6 +14,7 @@ public sealed class Scene
     readonly List<SceneObject> pendingRemoval = new();
     readonly List<Behaviour> pendingBehaviourRemoval = new();
     readonly List<Behaviour> ordered = new();
+    readonly List<Behaviour>[] stepping = { new(), new(), new() };
     bool structureDirty = true;
 
     internal Scene(Engine engine, string name, int buildIndex)
@@ -266,21 +267,40 @@ public sealed class Scene
     {
         get
         {
-            if (structureDirty)
-            {
-                ordered.Clear();
-                foreach (var r in roots) Collect(r);
-                structureDirty = false;
-            }
+            Refresh();
             return ordered;
         }
+    }
+
+    /// <summary>The live behaviours that have a step of the given kind at all, in search order.</summary>
+    internal List<Behaviour> SteppingBehaviours(StepKind kind)
+    {
+        Refresh();
+        return stepping[(int)kind];
+    }
+
+    void Refresh()
+    {
+        if (!structureDirty) return;
+        ordered.Clear();
+        foreach (var list in stepping) list.Clear();
+        foreach (var r in roots) Collect(r);
+        structureDirty = false;
     }
 
     void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy || !o.Exists) return;
         var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++) ordered.Add(bs[i]);
+        for (int i = 0; i < bs.Count; i++)
+        {
+            var b = bs[i];
+            ordered.Add(b);
+            var steps = StepTable.Of(b.GetType());
+            if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);
+            if ((steps & Steps.Frame) != 0) stepping[(int)StepKind.Frame].Add(b);
+            if ((steps & Steps.AfterFrame) != 0) stepping[(int)StepKind.AfterFrame].Add(b);
+        }
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
     }
 

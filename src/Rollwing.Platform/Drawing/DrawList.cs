@@ -115,7 +115,9 @@ public sealed class DrawList
     public int ViewCount => viewCount;
 
     public CameraView this[int index] =>
-        (uint)index < (uint)viewCount ? viewPool[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The frame has {viewCount} views.");
+        (uint)index < (uint)viewCount
+            ? viewPool[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"The frame has {viewCount} views.");
 
     /// <summary>Works out the frame for <paramref name="scene"/> on a screen of the given size in pixels.</summary>
     public void Build(Scene scene, int screenWidth, int screenHeight)
@@ -240,8 +242,8 @@ public sealed class DrawList
             (c.Blended ? view.Blended : view.Opaque).Add(item);
         }
         view.Culled = culled;
-        CollectionsMarshal.AsSpan(view.Opaque).Sort(new NearFirst());
-        CollectionsMarshal.AsSpan(view.Blended).Sort(new FarFirst());
+        SortByDepth(CollectionsMarshal.AsSpan(view.Opaque), farFirst: false);
+        SortByDepth(CollectionsMarshal.AsSpan(view.Blended), farFirst: true);
 
         foreach (var t in trails)
             if (t.PointCount > 0 || t.Emitting) view.Trails.Add(t);
@@ -252,22 +254,24 @@ public sealed class DrawList
             if (behaviours[i] is IImageEffect effect && behaviours[i].IsActiveAndEnabled) view.Effects.Add(effect);
     }
 
-    readonly struct NearFirst : IComparer<RenderItem>
-    {
-        public int Compare(RenderItem a, RenderItem b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
+    long[] sortKeys = new long[64];
 
-    readonly struct FarFirst : IComparer<RenderItem>
+    /// <summary>
+    /// Sorts by depth, ties in search order, without allocating: each item gets one 64-bit key, the depth's
+    /// bits made to sort as integers above the item's order.
+    /// </summary>
+    void SortByDepth(Span<RenderItem> items, bool farFirst)
     {
-        public int Compare(RenderItem a, RenderItem b)
+        if (items.Length < 2) return;
+        if (sortKeys.Length < items.Length) sortKeys = new long[Math.Max(items.Length, sortKeys.Length * 2)];
+        var keys = sortKeys.AsSpan(0, items.Length);
+        for (int i = 0; i < items.Length; i++)
         {
-            int c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
+            int bits = BitConverter.SingleToInt32Bits(farFirst ? -items[i].Depth : items[i].Depth);
+            int sortable = bits >= 0 ? bits : bits ^ int.MaxValue;
+            keys[i] = ((long)sortable << 32) | (uint)items[i].Order;
         }
+        keys.Sort(items);
     }
 
     /// <summary>A camera's view volume in its own axes (x right, y up, z forward).</summary>

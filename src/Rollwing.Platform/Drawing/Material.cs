@@ -71,7 +71,10 @@ public sealed class Material
     /// <summary>Default value: <see cref="ShaderKind.Lit"/>.</summary>
     public ShaderKind Shader { get; set; }
 
-    /// <summary>Multiplies the texture and the vertex colours; alpha blends <see cref="ShaderKind.Transparent"/> surfaces. Default value: white.</summary>
+    /// <summary>
+    /// Multiplies the texture and the vertex colours; alpha blends <see cref="ShaderKind.Transparent"/> surfaces. Default value:
+    /// white.
+    /// </summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Light the surface gives off whatever lights it (channels may go above 1). Default value: black.</summary>
@@ -80,7 +83,9 @@ public sealed class Material
     /// <summary>The picture on the surface; null draws the colour alone. Default value: null.</summary>
     public Texture? MainTexture { get; set; }
 
-    /// <summary>Added to texture coordinates after scaling, in texture widths; scrolling it moves the picture. Default value: (0, 0).</summary>
+    /// <summary>
+    /// Added to texture coordinates after scaling, in texture widths; scrolling it moves the picture. Default value: (0, 0).
+    /// </summary>
     public Vector2 MainTextureOffset { get; set; }
 
     /// <summary>Multiplies texture coordinates (2 repeats the picture twice). Default value: (1, 1).</summary>

@@ -84,7 +84,10 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A sphere of <paramref name="slices"/> around and <paramref name="stacks"/> from pole to pole; u runs around, v from the bottom.</summary>
+    /// <summary>
+    /// A sphere of <paramref name="slices"/> around and <paramref name="stacks"/> from pole to pole; u runs around, v from the
+    /// bottom.
+    /// </summary>
     public MeshBuilder Sphere(Vector3 center, float radius, int slices = 24, int stacks = 16, Color? color = null)
     {
         slices = Math.Max(slices, 3);

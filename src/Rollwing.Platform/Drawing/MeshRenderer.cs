@@ -21,7 +21,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>What to draw; null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The material as set, possibly used by other renderers too. Null draws with <see cref="Platform.Material.Default"/>.</summary>
+    /// <summary>
+    /// The material as set, possibly used by other renderers too. Null draws with <see cref="Platform.Material.Default"/>.
+    /// </summary>
     public Material? SharedMaterial
     {
         get => shared;

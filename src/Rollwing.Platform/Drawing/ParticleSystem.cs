@@ -26,7 +26,9 @@ public enum ParticleShape
     /// <summary>As <see cref="Sphere"/>, only towards +z.</summary>
     Hemisphere,
 
-    /// <summary>From a disc of <see cref="ParticleSystem.ShapeRadius"/> across +z, within <see cref="ParticleSystem.ConeAngle"/> of +z.</summary>
+    /// <summary>
+    /// From a disc of <see cref="ParticleSystem.ShapeRadius"/> across +z, within <see cref="ParticleSystem.ConeAngle"/> of +z.
+    /// </summary>
     Cone,
 }
 
@@ -96,7 +98,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Plays from the start whenever the system becomes active and enabled. Default value: true.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Size of the particle pool; emission beyond it is dropped. Takes effect at the next <see cref="Play"/>. Default value: 200.</summary>
+    /// <summary>
+    /// Size of the particle pool; emission beyond it is dropped. Takes effect at the next <see cref="Play"/>. Default value: 200.
+    /// </summary>
     public int MaxParticles { get; set; } = 200;
 
     /// <summary>Default value: <see cref="ParticleShape.Cone"/>.</summary>
@@ -120,7 +124,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>How the quads are drawn; null draws soft additive glows. Default value: null.</summary>
     public Material? Material { get; set; }
 
-    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle ends and its particles are gone.</summary>
+    /// <summary>
+    /// True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle ends and its particles are gone.
+    /// </summary>
     public bool IsPlaying => playing;
 
     /// <summary>True while new particles are being emitted.</summary>

@@ -34,7 +34,10 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Least distance in world units the object moves before a new point is recorded. Default value: 0.1.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 
-    /// <summary>Colour along the trail, 0 at the object, 1 at the oldest end; read whenever the trail is drawn. Default value: opaque white.</summary>
+    /// <summary>
+    /// Colour along the trail, 0 at the object, 1 at the oldest end; read whenever the trail is drawn. Default value: opaque
+    /// white.
+    /// </summary>
     public Gradient ColorGradient { get; set; } = new();
 
     /// <summary>How the ribbon is drawn; null draws it alpha-blended without a texture. Default value: null.</summary>
@@ -67,7 +70,10 @@ public sealed class TrailRenderer : Behaviour
 
     protected internal override void AfterFrame() => Record(Object.Position, Engine.Time.Time);
 
-    /// <summary>Drops expired points, then records <paramref name="position"/> at game time <paramref name="now"/> if the trail emits and moved far enough.</summary>
+    /// <summary>
+    /// Drops expired points, then records <paramref name="position"/> at game time <paramref name="now"/> if the trail emits and
+    /// moved far enough.
+    /// </summary>
     internal void Record(Vector3 position, double now)
     {
         while (count > 0 && now - times[first] > Lifetime)

@@ -33,7 +33,10 @@ public abstract class Collider : Behaviour
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            GeometryChanged();
+            // A shape that turns into a trigger (or back) is made anew: its contacts must go at once.
+            if (!Registered) return;
+            Remake = true;
+            if (Link != null) Link.CollidersChanged = true;
         }
     }
 
@@ -75,7 +78,11 @@ public abstract class Collider : Behaviour
     /// <summary>Once a static collider has moved relative to its root after a step, it keeps a body of its own.</summary>
     internal bool OwnStaticBody;
 
+    /// <summary>Size or centre was set: the shape is brought in line at the next sync.</summary>
     internal bool GeometryDirty;
+
+    /// <summary>The shape must be made anew (its trigger flag changed, or a centred shape moved off centre).</summary>
+    internal bool Remake;
     internal long SyncedVersion;
     internal long AttachedAtStep;
 

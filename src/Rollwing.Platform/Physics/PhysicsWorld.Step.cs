@@ -59,17 +59,18 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                if (!c.Registered) { scratch.Add(c); continue; }
+                if (!c.Registered) { leaving.Add(c); continue; }
                 SyncGeometry(c, link);
             }
         }
 
-        // 4. Colliders that left, moved to a new owner or began to move on their own.
-        if (scratch.Count > 0)
+        // 4. The shapes of colliders that left go (a piece that left whole goes in one call); static elements
+        //    that began to move get bodies of their own; then waiting colliders get their shapes.
+        if (leaving.Count > 0)
         {
-            for (int i = 0; i < scratch.Count; i++)
+            for (int i = 0; i < leaving.Count; i++)
             {
-                var c = scratch[i];
+                var c = leaving[i];
                 if (c.Link == null) continue;
                 var link = c.Link;
                 if (!c.Registered && link.IsStatic && AllLeaving(link))
@@ -79,7 +80,7 @@ public sealed partial class PhysicsWorld
                 }
                 Detach(c);
             }
-            scratch.Clear();
+            leaving.Clear();
         }
         if (promotions.Count > 0)
         {
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld
                 var c = promotions[i];
                 Detach(c);
                 c.OwnStaticBody = true;
-                if (c.Registered && !pending.Contains(c)) pending.Add(c);
+                if (c.Registered) Pend(c);
             }
             promotions.Clear();
         }
@@ -124,26 +125,37 @@ public sealed partial class PhysicsWorld
         RemoveLink(link);
     }
 
+    /// <summary>
+    /// Gives waiting colliders their shapes, in registration order. One whose object is out of a live scene for
+    /// a moment (a kept object during a scene switch) waits on; one that left is dropped.
+    /// </summary>
     void AttachPending()
     {
+        int kept = 0;
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
-            if (!c.Registered || c.IsRemoved || !c.Object.IsLive) continue;
+            if (!c.Registered || c.IsRemoved || !c.Object.Exists) continue;
+            if (!c.Object.IsLive)
+            {
+                pending[kept++] = c;
+                continue;
+            }
             if (c.Link != null)
             {
-                // Asked to check its owner (a rigid body appeared or vanished above it).
-                if (IsRightOwner(c, c.Link)) continue;
+                // Asked to check its owner (a rigid body appeared or vanished above it, it was reparented or remade).
+                if (IsRightOwner(c, c.Link) && !c.Remake) continue;
                 Detach(c);
             }
+            c.Remake = false;
             Attach(c);
         }
-        pending.Clear();
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 
     bool IsRightOwner(Collider c, BodyLink link)
     {
-        var rigid = OwnerOf(c, out var root);
+        var rigid = RigidOwnerOf(c, out var root);
         if (rigid != null) return link == rigid;
         if (!link.IsStatic) return false;
         return link.SharedStatic ? link.Object == root : link.Object == c.Object;
@@ -194,22 +206,17 @@ public sealed partial class PhysicsWorld
     void SyncGeometry(Collider c, BodyLink link)
     {
         long version = c.Object.WorldVersion;
-        if (version == c.SyncedVersion && !c.GeometryDirty) return;
+        if (version == c.SyncedVersion && !c.GeometryDirty && !c.Remake) return;
         c.SyncedVersion = version;
-        bool kindChanged = c.GeometryDirty;
         c.GeometryDirty = false;
-        if (c.Object != link.Object && !IsRightOwner(c, link))
+        if (c.Remake || (c.Object != link.Object && !IsRightOwner(c, link)))
         {
-            pending.Add(c);
+            Pend(c);
             return;
         }
         ComputeGeometry(c, link, out var offset, out var rotation, out var size);
         bool placed = offset != c.ShapeOffset || rotation != c.ShapeRotation;
-        if (!placed && size == c.ShapeSize)
-        {
-            if (kindChanged) link.Dirty = true; // a trigger flag changes the mass
-            return;
-        }
+        if (!placed && size == c.ShapeSize) return;
         // A static element that moves within its piece after it has been stepped gets a body of its own that
         // follows it; moving a shape inside a shared static body would leave the bodies resting on it unaware.
         if (placed && link.SharedStatic && stepsTaken > c.AttachedAtStep)
@@ -219,11 +226,16 @@ public sealed partial class PhysicsWorld
         }
         if (!Reshape(c, offset, rotation, size))
         {
-            scratch.Add(c);
-            if (!pending.Contains(c)) pending.Add(c);
+            c.Remake = true;
+            Pend(c);
             return;
         }
         link.Dirty = true;
+    }
+
+    void Pend(Collider c)
+    {
+        if (!pending.Contains(c)) pending.Add(c);
     }
 
     /// <summary>Changes a shape in place; false when it must be made anew (a centred shape that moved off centre).</summary>

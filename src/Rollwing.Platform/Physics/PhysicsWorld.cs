@@ -17,6 +17,8 @@ namespace Rollwing.Platform;
 /// handles, and every body points back at its object. Bodies and shapes come and go only between steps: what
 /// changed in the scene (objects moved, colliders enabled or disabled, objects removed) is brought into the world
 /// at the start of the next step or ray cast.</para>
+/// <para>Contacts and trigger overlaps are found from the poses at the start of a step and reported after it, so an
+/// overlap that a step's motion creates is reported after the next step (at most 0.02 s later).</para>
 /// <para>A step runs single-threaded in Jitter's deterministic mode, so the same inputs give the same run bit for bit.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld
@@ -39,7 +41,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Which collider a Jitter shape stands for, by shape id (for collision events).</summary>
     readonly Dictionary<ulong, Collider> shapeOwners = new();
 
-    readonly List<Collider> scratch = new();
+    readonly List<Collider> leaving = new();
+    readonly List<Collider> subtree = new();
     readonly List<Collider> promotions = new();
     long nextLiveId;
     long stepsTaken;
@@ -81,8 +84,6 @@ public sealed partial class PhysicsWorld
         get => seams.Enabled;
         set => seams.Enabled = value;
     }
-
-    internal World Jitter => world;
 
     /// <summary>Times a body was placed where the game put its object (the body's own write-back never counts).</summary>
     internal long TeleportCount { get; private set; }
@@ -185,11 +186,11 @@ public sealed partial class PhysicsWorld
         link.Dirty = true;
         UpdateMass(link);
         // Colliders below it that rode on something else now ride on this body.
-        scratch.Clear();
-        obj.GetAllInChildren(scratch);
-        for (int i = 0; i < scratch.Count; i++)
-            if (scratch[i].Registered && !pending.Contains(scratch[i])) pending.Add(scratch[i]);
-        scratch.Clear();
+        subtree.Clear();
+        obj.GetAllInChildren(subtree);
+        for (int i = 0; i < subtree.Count; i++)
+            if (subtree[i].Registered && !pending.Contains(subtree[i])) pending.Add(subtree[i]);
+        subtree.Clear();
     }
 
     void RemoveBody(RigidBody rb)
@@ -228,6 +229,7 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.LiveId = ++nextLiveId;
         c.GeometryDirty = false;
+        c.Remake = false;
         if (!pending.Contains(c)) pending.Add(c);
     }
 
@@ -260,8 +262,8 @@ public sealed partial class PhysicsWorld
         c.Link = null;
     }
 
-    /// <summary>The body a collider belongs on: the nearest live rigid body at or above it, else a static body.</summary>
-    BodyLink? OwnerOf(Collider c, out SceneObject root)
+    /// <summary>The nearest rigid body in the world at or above a collider's object (null: the collider is static), and its root.</summary>
+    BodyLink? RigidOwnerOf(Collider c, out SceneObject root)
     {
         root = c.Object;
         for (var o = c.Object; o != null; o = o.Parent)
@@ -276,7 +278,7 @@ public sealed partial class PhysicsWorld
 
     void Attach(Collider c)
     {
-        var rigid = OwnerOf(c, out var root);
+        var rigid = RigidOwnerOf(c, out var root);
         BodyLink link;
         if (rigid != null) link = rigid;
         else if (c.OwnStaticBody) link = CreateStaticLink(c.Object, shared: false);
@@ -362,7 +364,10 @@ public sealed partial class PhysicsWorld
 
     // ---- Scene switches --------------------------------------------------------------------------
 
-    /// <summary>The scene was discarded: its bodies go with it (objects kept across loads keep theirs).</summary>
+    /// <summary>
+    /// The scene was discarded: its bodies go with it. Objects kept across loads keep theirs; their rigid bodies,
+    /// out of a live scene for a moment, are checked again at the next step.
+    /// </summary>
     internal void SceneUnloaded()
     {
         for (int i = rigidBodies.Count - 1; i >= 0; i--)
@@ -388,8 +393,6 @@ public sealed partial class PhysicsWorld
             link.Colliders.Clear();
             RemoveLink(link);
         }
-        Sync();
         events.Clear();
-        overlapsBefore.Clear();
     }
 }

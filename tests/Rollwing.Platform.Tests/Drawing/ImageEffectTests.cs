@@ -29,7 +29,8 @@ public class ImageEffectTests
 
     sealed class Broken : Behaviour, IImageEffect
     {
-        public void RenderImage(IImagePasses passes, RenderImage source, RenderImage destination) => throw new InvalidOperationException("no material");
+        public void RenderImage(IImagePasses passes, RenderImage source, RenderImage destination) =>
+            throw new InvalidOperationException("no material");
     }
 
     static (Engine, Camera, HeadlessDrawer) Scene(float imageScale = 1)

@@ -8,7 +8,13 @@ public class ParticleTests
     {
         var engine = Fixture.Engine(seed);
         var o = engine.ActiveScene.CreateObject("sparks");
-        var ps = new ParticleSystem { EmissionRate = 50, StartSpeed = new FloatRange(1, 4), StartSize = new FloatRange(0.1f, 0.3f), GravityModifier = 1 };
+        var ps = new ParticleSystem
+        {
+            EmissionRate = 50,
+            StartSpeed = new FloatRange(1, 4),
+            StartSize = new FloatRange(0.1f, 0.3f),
+            GravityModifier = 1,
+        };
         setup?.Invoke(ps);
         o.Add(ps);
         return (engine, ps);
@@ -117,7 +123,13 @@ public class ParticleTests
     {
         var (engine, local) = MakeSystem(1, p => { p.Shape = ParticleShape.Point; p.StartSpeed = 0; p.GravityModifier = 0; p.StartLifetime = 5; });
         var worldObject = engine.ActiveScene.CreateObject("world sparks");
-        var world = worldObject.Add(new ParticleSystem { Shape = ParticleShape.Point, StartSpeed = 0, StartLifetime = 5, SimulationSpace = SimulationSpace.World });
+        var world = worldObject.Add(new ParticleSystem
+        {
+            Shape = ParticleShape.Point,
+            StartSpeed = 0,
+            StartLifetime = 5,
+            SimulationSpace = SimulationSpace.World,
+        });
         engine.Frame(Fixture.Frame);
         local.Emit(1);
         world.Emit(1);

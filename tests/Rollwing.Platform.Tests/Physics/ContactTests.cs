@@ -52,7 +52,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Trigger_ResolvedOverlap_IsNoExit_WhileTheBodyRestsAsleepInsideIt()
+    public void Trigger_RestingAsleepInside_IsNoExit()
     {
         // A ball comes to rest on a floor inside a zone and falls asleep; Jitter then stops reporting the pair.
         var engine = Make();
@@ -115,6 +115,22 @@ public class ContactTests
         ball.Velocity = new Vector3(0, 5, 0);
         Run(engine, 80);
         Assert.Equal(2, log.Collisions("Floor"));
+    }
+
+    [Fact]
+    public void SolidTurnedTrigger_LetsTheBallThrough_AndReportsTheOverlap()
+    {
+        var engine = Make();
+        var floor = Box(engine, new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
+        var ball = Ball(engine, new Vector3(0, 0.6f, 0));
+        var log = ball.Object.Add(new ContactLog());
+        Run(engine, 30);
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+
+        floor.IsTrigger = true;
+        Run(engine, 30);
+        Assert.True(ball.Position.Y < -1, "The ball is still held up by a trigger.");
+        Assert.Equal(new[] { "collision:Floor", "trigger:Floor" }, log.Entries);
     }
 
     [Fact]

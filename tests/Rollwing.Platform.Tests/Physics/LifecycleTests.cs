@@ -146,18 +146,25 @@ public class LifecycleTests
     public void SceneSwitch_RemovesTheOldScenesBodies_AndKeepsThoseOfKeptObjects()
     {
         var engine = Make();
-        engine.Scenes.Register("Next", s => { });
+        engine.Scenes.Register("Next", s =>
+        {
+            var floor = s.CreateObject("NewFloor");
+            floor.Position = new Vector3(5, -0.5f, 0);
+            floor.Add(new BoxCollider { Size = new Vector3(4, 1, 4) });
+        });
         Box(engine, new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
         Ball(engine, new Vector3(0, 2, 0), name: "Old");
         var kept = Ball(engine, new Vector3(5, 2, 0), name: "Kept");
+        var log = kept.Object.Add(new ContactLog());
         kept.Object.KeepAcrossLoads();
         Run(engine, 2);
         Assert.Equal(3, engine.Physics.BodyCount);
 
         engine.Scenes.Load("Next");
-        Run(engine, 3);
-        Assert.Equal(1, engine.Physics.BodyCount);
-        Assert.True(kept.IsInWorld);
-        Assert.True(kept.Position.Y < 2);
+        Run(engine, 100);
+        // The kept ball, with its collider, lands on the new scene's floor.
+        Assert.Equal(2, engine.Physics.BodyCount);
+        Assert.Equal(new[] { "collision:NewFloor" }, log.Entries);
+        Assert.Equal(0.5f, kept.Position.Y, 0.02f);
     }
 }
