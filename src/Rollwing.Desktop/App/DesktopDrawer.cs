@@ -51,10 +51,34 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
+        // Raylib's texture mode leaves rlgl's framebuffer size at the last render target's; the frame
+        // starts from the window's.
+        RlglFramebuffer.Reset(width, height);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.Draw(engine, width, height);
+        Begin2D(width, height);
         canvases.Draw(engine);
         overlay.Draw(engine.Ads.Overlay, width, height, Raylib.GetMousePosition());
+    }
+
+    /// <summary>
+    /// The interface's own drawing state, whatever the 3D pass left behind: the whole window, window pixels
+    /// with y down, no depth test, alpha blending.
+    /// </summary>
+    static void Begin2D(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        RlglFramebuffer.Reset(width, height);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     public void Dispose()

@@ -15,7 +15,8 @@ public static class Launcher
     public const int FailureExitCode = 1;
 
     /// <summary>The command line the executable understands, with the game's own flags.</summary>
-    public static OptionParser MakeParser() => new();
+    public static OptionParser MakeParser() => new OptionParser()
+        .AddFlag("play", "start a one-player run at once, without the menu");
 
     public static int Run(DesktopOptions options)
     {
@@ -81,7 +82,10 @@ public static class Launcher
                 audio ??= new PacedAudioOutput(engine.Audio);
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var runner = new HeadlessRunner(engine, input);
-                return HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested);
+                int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested);
+                // The game's session figures, when a game scene ran.
+                if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
+                return code;
             }
 
             window = WindowHost.TryOpen(options, log, out var windowError);

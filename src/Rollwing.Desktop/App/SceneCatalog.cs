@@ -1,4 +1,5 @@
 using Rollwing.Desktop.Showcase;
+using Rollwing.Game.Design;
 using Rollwing.Platform;
 
 namespace Rollwing.Desktop.App;
@@ -14,6 +15,12 @@ public static class SceneCatalog
     {
         // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
         // start); the showcase comes after them.
+        GameScenes.Register(engine, new GameStart
+        {
+            Play = options.GameFlags.Contains("play"),
+            Autoplay = options.Autoplay,
+            Record = options.Headless,
+        });
         ShowcaseScene.Register(engine, new ShowcaseOptions { Autoplay = options.Autoplay });
         first = engine.Scenes.Count > 0 ? engine.Scenes.NameOf(0) : null;
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)

@@ -105,7 +105,7 @@ public sealed class WindowHost : IDisposable
 
             stats?.Begin();
             input.Poll();
-            HandleWindowKeys();
+            HandleWindowKeys(input);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
@@ -138,10 +138,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen.</summary>
-    static void HandleWindowKeys()
+    static void HandleWindowKeys(RaylibInput input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
     }
 

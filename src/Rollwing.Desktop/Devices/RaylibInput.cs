@@ -58,6 +58,9 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>True in the frame a key went down, even when it came up again before the frame began.</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((uint)key < (uint)tapped.Length && tapped[(int)key]);
+
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool IsKeyDown(Key key)

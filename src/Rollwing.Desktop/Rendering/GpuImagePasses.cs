@@ -15,7 +15,10 @@ sealed class GpuImagePasses : IImagePasses, IDisposable
     public GpuImagePasses(GpuShader blur)
     {
         this.blur = blur;
-        Pool = new RenderImagePool(static (w, h) => CreateTarget(w, h), static o => { if (o is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt); });
+        Pool = new RenderImagePool(static (w, h) => CreateTarget(w, h), static o =>
+        {
+            if (o is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
+        });
     }
 
     public RenderImagePool Pool { get; }
@@ -45,7 +48,8 @@ sealed class GpuImagePasses : IImagePasses, IDisposable
         if (material != null && (pass < 0 || pass >= material.PassCount))
             throw new ArgumentOutOfRangeException(nameof(pass), pass, $"Material '{material.Name}' has {material.PassCount} pass(es).");
         if (source.DeviceData is not RenderTexture2D src)
-            throw new ArgumentException($"The image {source} has no pixels to read; only camera images and temporaries can be sources.", nameof(source));
+            throw new ArgumentException(
+                $"The image {source} has no pixels to read; only camera images and temporaries can be sources.", nameof(source));
 
         bool toScreen = destination.Kind == RenderImageKind.Destination;
         Rectangle target;
@@ -70,7 +74,8 @@ sealed class GpuImagePasses : IImagePasses, IDisposable
             blur.Set("texelStep", pass == 0 ? new Vector2(spread / source.Width, 0) : new Vector2(0, spread / source.Height));
         }
         // Render targets hold their rows bottom up; a negative source height turns them the right way.
-        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, source.Width, -source.Height), target, Vector2.Zero, 0, new Raylib_cs.Color(r, g, b, a));
+        var flipped = new Rectangle(0, 0, source.Width, -source.Height);
+        Raylib.DrawTexturePro(src.Texture, flipped, target, Vector2.Zero, 0, new Raylib_cs.Color(r, g, b, a));
         if (blurring) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

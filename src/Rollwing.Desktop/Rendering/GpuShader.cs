@@ -22,11 +22,16 @@ sealed class GpuShader
     /// <summary>False when compiling failed and Raylib's default program stands in.</summary>
     public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public static GpuShader Load(string name, string? vertex, string fragment, Log log)
+    /// <summary>
+    /// Compiles a program. An instanced one takes each copy's model matrix from the attribute
+    /// "instanceTransform", which Raylib's instanced drawing looks for in the model-matrix slot.
+    /// </summary>
+    public static unsafe GpuShader Load(string name, string? vertex, string fragment, Log log, bool instanced = false)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         var s = new GpuShader(shader, name);
         if (!s.Compiled) log.Error($"The {name} shader did not compile; drawing falls back to Raylib's plain shader.");
+        else if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return s;
     }
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Rollwing.Platform;
 using PlatformColor = Rollwing.Platform.Color;
 using PlatformMaterial = Rollwing.Platform.Material;
+using PlatformMesh = Rollwing.Platform.Mesh;
 using PlatformTexture = Rollwing.Platform.Texture;
 
 namespace Rollwing.Desktop.Rendering;
@@ -12,13 +13,15 @@ public struct RenderStats
 {
     public int Views;
     public int MeshDraws;
+    public int DrawCalls;
     public int Triangles;
     public int Culled;
     public int BillboardQuads;
     public int ImagePasses;
 
     public override readonly string ToString() =>
-        $"{Views} view(s), {MeshDraws} meshes ({Triangles} triangles, {Culled} culled), {BillboardQuads} billboard quads, {ImagePasses} image passes";
+        $"{Views} view(s), {MeshDraws} meshes in {DrawCalls} draws ({Triangles} triangles, {Culled} culled), " +
+        $"{BillboardQuads} billboard quads, {ImagePasses} image passes";
 }
 
 /// <summary>
@@ -42,14 +45,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, billboard, blurShader;
+    GpuShader? surface, glow, surfaceInstanced, glowInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial;
+    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
+    readonly Dictionary<(PlatformMesh, PlatformMaterial), int> groupIndex = new();
+    readonly List<Group> groups = new();
+    int groupCount;
     Texture2D white, softDot, softStrip;
     RenderStats stats;
     long frameNumber;
     int fbWidth, fbHeight, screenWidth, screenHeight;
+
+    /// <summary>Opaque renderers of one mesh and one material, drawn in one call.</summary>
+    sealed class Group
+    {
+        public PlatformMesh Mesh = null!;
+        public PlatformMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+    }
 
     sealed class CameraTarget
     {
@@ -80,6 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         resources = new GpuResources();
         surface = GpuShader.Load("surface", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
         glow = GpuShader.Load("glow", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
+        var instancedVertex = ShaderSource.SurfaceVertexInstanced;
+        surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
         blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
@@ -89,6 +107,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         surfaceMaterial.Shader = surface.Shader;
         glowMaterial = Raylib.LoadMaterialDefault();
         glowMaterial.Shader = glow.Shader;
+        surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
+        surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
+        glowInstancedMaterial = Raylib.LoadMaterialDefault();
+        glowInstancedMaterial.Shader = glowInstanced.Shader;
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         softDot = MakeTexture(32, 32, (x, y) =>
@@ -122,10 +144,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         // unloading frees only the materials themselves.
         ResetMaterial(ref surfaceMaterial);
         ResetMaterial(ref glowMaterial);
+        ResetMaterial(ref surfaceInstancedMaterial);
+        ResetMaterial(ref glowInstancedMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
         Raylib.UnloadMaterial(glowMaterial);
+        Raylib.UnloadMaterial(surfaceInstancedMaterial);
+        Raylib.UnloadMaterial(glowInstancedMaterial);
         surface!.Unload();
         glow!.Unload();
+        surfaceInstanced!.Unload();
+        glowInstanced!.Unload();
         billboard!.Unload();
         blurShader!.Unload();
         resources!.Dispose();
@@ -154,8 +182,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         screenWidth = Math.Max(windowWidth, 1);
         screenHeight = Math.Max(windowHeight, 1);
-        fbWidth = Rlgl.GetFramebufferWidth();
-        fbHeight = Rlgl.GetFramebufferHeight();
+        // Raylib's own render size: rlgl's framebuffer size still names the last render target drawn into.
+        fbWidth = Math.Max(Raylib.GetRenderWidth(), 1);
+        fbHeight = Math.Max(Raylib.GetRenderHeight(), 1);
         frame.Build(engine.ActiveScene, screenWidth, screenHeight);
         long passesBefore = passes!.PassCount;
 
@@ -289,7 +318,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view);
         SetViewUniforms(view, env);
-        for (int i = 0; i < view.Opaque.Count; i++) DrawItem(view.Opaque[i]);
+        DrawOpaque(view);
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -375,7 +404,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         // Our view mirrors the world: front faces arrive wound the way the GPU calls back faces.
         Rlgl.SetCullFace(view.FlipsWinding ? CullFront : CullBack);
-        if (System.Environment.GetEnvironmentVariable("RW_NOCULL") == "1") Rlgl.DisableBackfaceCulling();
     }
 
     static void End3D()
@@ -391,7 +419,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -400,29 +428,81 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.Set("fogParams", fog);
         }
         surface!.Set("fogColor", env.FogColor);
+        surfaceInstanced!.Set("fogColor", env.FogColor);
         glow!.Set("fogColor", Vector3.Zero);
+        glowInstanced!.Set("fogColor", Vector3.Zero);
         billboard!.Set("viewPosition", view.Position);
         billboard.Set("fogParams", fog);
     }
 
+    /// <summary>
+    /// Opaque renderers grouped by mesh and material, each group drawn in one call (a track piece of many
+    /// like boxes costs one draw, which matters under software rendering). Groups go in the order of their
+    /// nearest member, so the picture still fills roughly front to back.
+    /// </summary>
+    void DrawOpaque(CameraView view)
+    {
+        groupIndex.Clear();
+        groupCount = 0;
+        for (int i = 0; i < view.Opaque.Count; i++)
+        {
+            var item = view.Opaque[i];
+            if (item.Mesh.TriangleCount == 0) continue;
+            if (!groupIndex.TryGetValue((item.Mesh, item.Material), out int g))
+            {
+                g = groupCount++;
+                if (g == groups.Count) groups.Add(new Group());
+                var fresh = groups[g];
+                fresh.Mesh = item.Mesh;
+                fresh.Material = item.Material;
+                fresh.Count = 0;
+                groupIndex[(item.Mesh, item.Material)] = g;
+            }
+            var group = groups[g];
+            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
+            // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+            group.Transforms[group.Count++] = Matrix4x4.Transpose(item.World);
+        }
+        for (int g = 0; g < groupCount; g++)
+        {
+            var group = groups[g];
+            DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count);
+        }
+    }
+
     void DrawItem(in RenderItem item)
     {
-        var mesh = item.Mesh;
-        if (mesh.TriangleCount == 0) return;
-        var m = item.Material;
+        if (item.Mesh.TriangleCount == 0) return;
+        var one = Matrix4x4.Transpose(item.World);
+        DrawGroup(item.Mesh, item.Material, new ReadOnlySpan<Matrix4x4>(in one), 1);
+    }
+
+    void DrawGroup(PlatformMesh mesh, PlatformMaterial m, ReadOnlySpan<Matrix4x4> transforms, int count)
+    {
         var gpuMesh = resources!.Mesh(mesh);
         bool additive = m.Shader == ShaderKind.Additive;
-        var shader = additive ? glow! : surface!;
+        bool instanced = count > 1 && surfaceInstanced!.Compiled;
+        var shader = instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         var (r, g, b, a) = m.Color.ToBytes();
-        ref var material = ref additive ? ref glowMaterial : ref surfaceMaterial;
+        ref var material = ref instanced
+            ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
+            : ref (additive ? ref glowMaterial : ref surfaceMaterial);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
-        Raylib.DrawMesh(gpuMesh, material, Matrix4x4.Transpose(item.World));
-        stats.MeshDraws++;
-        stats.Triangles += mesh.TriangleCount;
+        if (instanced)
+        {
+            fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(gpuMesh, material, p, count);
+        }
+        else
+        {
+            for (int i = 0; i < count; i++) Raylib.DrawMesh(gpuMesh, material, transforms[i]);
+        }
+        stats.MeshDraws += count;
+        stats.Triangles += mesh.TriangleCount * count;
+        stats.DrawCalls += instanced ? 1 : count;
     }
 
     void DrawBillboards(CameraView view, Platform.Environment env)

@@ -44,6 +44,18 @@ static class ShaderSource
         }
         """;
 
+    /// <summary>
+    /// The surface vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as
+    /// a per-instance attribute, and normals go through its inverse transpose (boxes are scaled unevenly).
+    /// </summary>
+    public static readonly string SurfaceVertexInstanced = SurfaceVertex
+        .Replace("uniform mat4 matModel;\n", "in mat4 instanceTransform;\n")
+        .Replace("uniform mat4 matNormal;\n", "")
+        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);")
+        .Replace("vec3 n = normalize(mat3(matNormal) * vertexNormal);",
+            "vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);")
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
+
     /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour.</summary>
     public const string SurfaceFragment = """
         #version 330

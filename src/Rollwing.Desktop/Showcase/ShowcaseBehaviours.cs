@@ -45,7 +45,10 @@ public sealed class ShowcaseBall : Behaviour
     }
 }
 
-/// <summary>Follows the ball from an offset, looking at a point ahead of it; catches up smoothly.</summary>
+/// <summary>
+/// Follows the ball down the slope from an offset, looking at a point ahead of it, and catches up smoothly.
+/// It stays on the slope's centre line, so steering shows as the ball moving across the screen.
+/// </summary>
 public sealed class ShowcaseFollowCamera : Behaviour
 {
     public SceneObject? Target;
@@ -57,12 +60,13 @@ public sealed class ShowcaseFollowCamera : Behaviour
     protected override void AfterFrame()
     {
         if (Target == null) return;
-        var goal = Target.Position + Offset;
+        var ball = Target.Position with { X = 0 };
+        var goal = ball + Offset;
         float k = placed ? 1f - MathF.Exp(-ShowcaseDesign.CameraFollowRate * Time.DeltaTime) : 1f;
         // The ball jumps back to the top on a restart: the camera jumps with it.
         if (Vector3.DistanceSquared(Object.Position, goal) > 400f) k = 1f;
         Object.Position = Vector3.Lerp(Object.Position, goal, k);
-        Object.LookAt(Target.Position + LookAhead);
+        Object.LookAt(ball + LookAhead);
         placed = true;
     }
 }

@@ -22,7 +22,7 @@ public static class ShowcaseDesign
     public const float SlabThickness = 0.6f;
 
     /// <summary>Downward pitch of the slope in degrees.</summary>
-    public const float SlopeDegrees = 8f;
+    public const float SlopeDegrees = 10f;
 
     /// <summary>Height of the rails along both edges.</summary>
     public const float RailHeight = 0.5f;
@@ -99,7 +99,7 @@ public static class ShowcaseDesign
     public static readonly Color Divider = Color.FromHex("#F1F4FA");
 
     /// <summary>Ball speed at which the gauge is full, units per second.</summary>
-    public const float GaugeFullSpeed = 16f;
+    public const float GaugeFullSpeed = 14f;
 
     /// <summary>The slope's downward direction (unit), and a point on the slope's surface along its centre line.</summary>
     public static Vector3 Down => Vector3.Transform(Vector3.UnitZ, Rotations.FromEuler(new Vector3(SlopeDegrees, 0, 0)));

@@ -155,7 +155,8 @@ public static class ShowcaseScene
         ball.Position = BallStart;
         var checker = new Texture("Ball checker", 64, 32).Fill((x, y) => ((x / 8) + (y / 8)) % 2 == 0 ? BallLight : BallDark);
         ball.Add(new MeshRenderer(Meshes.Sphere(BallRadius, 32, 20), new Material("Ball") { MainTexture = checker }));
-        ball.Add(new RigidBody { Mass = 1f, ContinuousDetection = true });
+        // Little damping: the slope is a test bed, not a race, and the ball should get going.
+        ball.Add(new RigidBody { Mass = 1f, ContinuousDetection = true, LinearDamping = 0.0005f, AngularDamping = 0.001f });
         ball.Add(new SphereCollider { Radius = BallRadius });
         ball.Add(new TrailRenderer
         {

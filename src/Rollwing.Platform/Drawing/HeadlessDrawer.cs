@@ -9,6 +9,7 @@ public sealed class HeadlessDrawer : IFrameDrawer
 {
     readonly Dictionary<Camera, (RenderImage Source, RenderImage Destination)> images = new();
     ImageEffectChain? chain;
+    Scene? imagesScene;
 
     public HeadlessDrawer(int screenWidth = 1280, int screenHeight = 720)
     {
@@ -32,6 +33,12 @@ public sealed class HeadlessDrawer : IFrameDrawer
         Frame.Build(engine.ActiveScene, ScreenWidth, ScreenHeight);
         Passes.Clear();
         chain ??= new ImageEffectChain(engine.Log);
+        if (imagesScene != engine.ActiveScene)
+        {
+            // A new scene brings new cameras; the old ones' images go.
+            images.Clear();
+            imagesScene = engine.ActiveScene;
+        }
         for (int i = 0; i < Frame.ViewCount; i++)
         {
             var view = Frame[i];
