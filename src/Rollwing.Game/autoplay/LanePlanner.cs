@@ -1,0 +1,160 @@
+namespace Rollwing.Game.Autoplay;
+
+/// <summary>
+/// Picks the way across the track for the next second and a half. Time ahead is cut into rows, each as
+/// long as the ball needs to move one column (0.1 units) sideways at full steering, so from any cell the
+/// ball can reach the column to either side in the next row. Every cell costs what lies there — off the
+/// ground or into a wall is deadly, an edge is risky, a diamond is worth a detour — and a sweep from the
+/// far rows back finds the cheapest way from where the ball is.
+/// </summary>
+public sealed class LanePlanner
+{
+    /// <summary>How far ahead the plan looks, in seconds.</summary>
+    public const float Horizon = 1.6f;
+
+    /// <summary>The ball's radius, in units (the walls and the edges are kept this far from its centre, and more).</summary>
+    public float BallRadius = 0.5f;
+
+    const int Columns = GroundMap.Columns;
+    const int MaxRows = 80;
+
+    const float Deadly = 1000f;
+    const float Smash = 2000f;
+    const float DiamondReward = 6f;
+    const float StepCost = 0.02f;
+
+    // Clearances beyond the ball's radius, in units.
+    const float WallClearance = 0.16f;
+    const float WallClearanceAlong = 0.12f;
+
+    readonly float[,] cost = new float[MaxRows, Columns];
+    readonly float[,] value = new float[MaxRows, Columns];
+    readonly float[] rowTime = new float[MaxRows];
+    readonly float[] rowAlong = new float[MaxRows];
+    int rows;
+
+    /// <summary>The column the plan leads to in each row (valid after <see cref="Plan"/>).</summary>
+    public readonly int[] Path = new int[MaxRows];
+
+    public int Rows => rows;
+
+    /// <summary>The across-position the plan reaches <paramref name="row"/> rows ahead, and the seconds until then.</summary>
+    public (float X, float Seconds) Waypoint(int row)
+    {
+        row = Math.Clamp(row, 0, rows - 1);
+        return (GroundMap.ColumnX(Path[row]), rowTime[row]);
+    }
+
+    /// <summary>
+    /// Plans from the ball at <paramref name="x"/>, <paramref name="along"/> (absolute, down the track) rolling
+    /// at <paramref name="speedAlong"/>, steering at most <paramref name="steerSpeed"/> units per second sideways.
+    /// </summary>
+    public void Plan(GroundMap ground, HazardSight sight, float x, float along, float speedAlong, float steerSpeed)
+    {
+        float dt = GroundMap.ColumnSpacing / (steerSpeed * 0.9f);
+        rows = Math.Min(MaxRows, (int)(Horizon / dt) + 1);
+        for (int k = 0; k < rows; k++)
+        {
+            rowTime[k] = (k + 1) * dt;
+            rowAlong[k] = speedAlong * rowTime[k];
+            GroundCosts(ground, k, along + rowAlong[k]);
+        }
+        for (int i = 0; i < sight.WallCount; i++) WallCosts(sight.Walls[i]);
+        for (int i = 0; i < sight.DiamondCount; i++) DiamondCosts(sight.Diamonds[i]);
+        Sweep();
+        Follow(GroundMap.ColumnOf(x));
+    }
+
+    void GroundCosts(GroundMap ground, int k, float along)
+    {
+        for (int c = 0; c < Columns; c++)
+        {
+            // A row with no ground at all is a gap the ball flies (or track not laid yet): nothing to choose there.
+            float? edge = ground.EdgeDistance(along, c);
+            float e = edge ?? 9f;
+            float here;
+            if (e <= 0.001f) here = Deadly;
+            else if (e < 0.15f) here = 300f;
+            else if (e < 0.25f) here = 25f;
+            else if (e < 0.35f) here = 4f;
+            else here = 0.6f * MathF.Max(0f, 1.2f - e);
+            cost[k, c] = here;
+        }
+    }
+
+    void WallCosts(in WallSight w)
+    {
+        if (w.Paired && !w.Parting) return; // a block that parts as the ball comes: go through the middle
+        for (int k = 0; k < rows; k++)
+        {
+            float t = rowTime[k];
+            float d = rowAlong[k];
+            float drift = MathF.Abs(w.VelocityAlong) * t;
+            if (d < w.Near - drift - BallRadius - WallClearanceAlong || d > w.Far + drift + BallRadius + WallClearanceAlong) continue;
+            float centre = PredictX(w, t);
+            float half = w.HalfWidth + BallRadius + WallClearance + MathF.Abs(w.VelocityX) * 0.06f;
+            int from = GroundMap.ColumnOf(centre - half), to = GroundMap.ColumnOf(centre + half);
+            for (int c = from; c <= to; c++)
+            {
+                float cx = GroundMap.ColumnX(c);
+                if (MathF.Abs(cx - centre) < half) cost[k, c] += Smash;
+            }
+        }
+    }
+
+    /// <summary>Where a wall will be across the track in <paramref name="t"/> seconds.</summary>
+    static float PredictX(in WallSight w, float t)
+    {
+        if (MathF.Abs(w.VelocityX) < 0.3f) return w.X;
+        if (w.Parting) return w.X + w.VelocityX * MathF.Min(t, 0.12f);
+        // A wall that shuttles across stays on the track: it turns back at the edges.
+        float limit = MathF.Max(2f - w.HalfWidth, MathF.Abs(w.X));
+        float x = w.X + w.VelocityX * t;
+        for (int i = 0; i < 4 && MathF.Abs(x) > limit; i++)
+            x = x > 0 ? 2 * limit - x : -2 * limit - x;
+        return Math.Clamp(x, -limit, limit);
+    }
+
+    void DiamondCosts(in DiamondSight g)
+    {
+        for (int k = 0; k < rows; k++)
+        {
+            if (MathF.Abs(rowAlong[k] - g.Along) > 0.45f) continue;
+            int from = GroundMap.ColumnOf(g.X - 0.4f), to = GroundMap.ColumnOf(g.X + 0.4f);
+            for (int c = from; c <= to; c++)
+                if (cost[k, c] < 100f) cost[k, c] -= DiamondReward;
+        }
+    }
+
+    void Sweep()
+    {
+        int last = rows - 1;
+        for (int c = 0; c < Columns; c++) value[last, c] = cost[last, c];
+        for (int k = last - 1; k >= 0; k--)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                float best = value[k + 1, c];
+                if (c > 0) best = MathF.Min(best, value[k + 1, c - 1] + StepCost);
+                if (c < Columns - 1) best = MathF.Min(best, value[k + 1, c + 1] + StepCost);
+                value[k, c] = cost[k, c] + best;
+            }
+        }
+    }
+
+    void Follow(int start)
+    {
+        int c = start;
+        for (int k = 0; k < rows; k++)
+        {
+            int best = c;
+            float bestValue = value[k, c];
+            if (c > 0 && value[k, c - 1] + StepCost < bestValue) { best = c - 1; bestValue = value[k, c - 1] + StepCost; }
+            if (c < Columns - 1 && value[k, c + 1] + StepCost < bestValue) best = c + 1;
+            Path[k] = c = best;
+        }
+    }
+
+    /// <summary>The plan's total cost from the ball (a thousand or more: it expects to crash whatever it does).</summary>
+    public float Cost(float x) => value[0, GroundMap.ColumnOf(x)];
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Rollwing.Game.Design.Track;
+using Rollwing.Platform;
+
+namespace Rollwing.Game.Design.Playing;
+
+/// <summary>
+/// Player one's ball and its rig. The ball rolls, so what must keep its bearing (the wings, the "x2" sign)
+/// rides on a separate rig that follows the ball's position without turning; what looks the same from every
+/// side (the skins' decorations, the shield bubble, the magnet and its pull) rolls with the ball.
+/// </summary>
+public static class BallDesign
+{
+    public const string BallName = "Ball";
+    public const string RigName = "BallRig";
+    public const string WingsName = "Wings";
+
+    /// <summary>The wings' animator parameter: true opens them.</summary>
+    public const string WingsOpen = "ackapa";
+
+    /// <summary>Radius of the magnet's pulling volume, in units.</summary>
+    public const float MagnetReach = 4f;
+
+    /// <summary>Lays the ball at <paramref name="at"/> and its rig; returns the ball's controller.</summary>
+    public static BallController Build(Scene scene, Vector3 at)
+    {
+        var ball = new SceneObject(BallName) { Tag = Tags.Player };
+        ball.Position = at;
+        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
+        ball.Add(new RigidBody { Mass = 1f });
+        ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
+        var trail = ball.Add(new TrailRenderer
+        {
+            Lifetime = 0.3f,
+            StartWidth = 0.75f,
+            EndWidth = 0.05f,
+            MinVertexDistance = 0.25f,
+            ColorGradient = BallLooks.TrailColours,
+            Material = BallLooks.Trail,
+        });
+
+        var skins = new SceneObject[BallSkins.Count];
+        for (int id = 0; id < skins.Length; id++)
+        {
+            skins[id] = BallSkins.Decoration(id);
+            skins[id].SetParent(ball);
+            skins[id].SetActive(false);
+        }
+
+        var shield = ball.AddChild("Shield");
+        shield.LocalScale = new Vector3(0.82f);
+        shield.Add(new MeshRenderer(BallLooks.UnitSphere.Value, BallLooks.Shield));
+        shield.SetActive(false);
+
+        var magnet = ball.AddChild("Magnet");
+        magnet.Add(new SphereCollider { Radius = MagnetReach, IsTrigger = true });
+        magnet.Add(new BallMagnet());
+        var glow = magnet.AddChild("Glow");
+        glow.LocalScale = new Vector3(0.95f);
+        glow.Add(new MeshRenderer(BallLooks.UnitSphere.Value, BallLooks.MagnetGlow));
+        magnet.SetActive(false);
+
+        var rig = new SceneObject(RigName);
+        rig.Position = at;
+        rig.Add(new FollowPosition { target = ball });
+        var (wings, sparksLeft, sparksRight) = Wings(rig);
+
+        var x2 = rig.AddChild("X2");
+        x2.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        x2.Add(new MeshRenderer(BallLooks.SignQuad.Value, BallLooks.X2Sign));
+        x2.SetActive(false);
+
+        var controller = ball.Add(new BallController
+        {
+            ballTrailRenderer = trail,
+            destroyFX = Effects.BallExplosion,
+            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballGameobject = skins,
+            magnetObj = magnet,
+            shieldObj = shield,
+            x2Obj = x2,
+            kanat = wings,
+            kanatefekti = sparksLeft,
+            kanatefekti2 = sparksRight,
+        });
+
+        scene.Add(ball);
+        scene.Add(rig);
+        return controller;
+    }
+
+    // ---- Wings -----------------------------------------------------------------------------------
+
+    // Poses of the right wing (the left one mirrors them): folded up against the ball and small, or spread
+    // out a little above level and swept back.
+    static readonly Vector3 RootRight = new(0.34f, 0.08f, 0.02f);
+    static readonly Vector3 FoldedRight = new(0f, 0f, 78f);
+    static readonly Vector3 OpenRight = new(0f, -10f, 14f);
+    static readonly Vector3 FoldedScale = new(0.25f);
+
+    const float OpenSeconds = 0.16f;
+    const float CloseSeconds = 0.3f;
+
+    static readonly Lazy<AnimationGraph> wingGraph = new(MakeWingGraph);
+
+    static AnimationGraph MakeWingGraph()
+    {
+        var folded = new AnimationClip("Folded", 0f)
+            .LocalEuler("WingRight", (0f, FoldedRight)).LocalEuler("WingLeft", (0f, Mirror(FoldedRight)))
+            .LocalScale("WingRight", (0f, FoldedScale)).LocalScale("WingLeft", (0f, FoldedScale));
+        var open = new AnimationClip("Open", OpenSeconds)
+            .LocalEuler("WingRight", Ease.Out, (0f, FoldedRight), (OpenSeconds, OpenRight))
+            .LocalEuler("WingLeft", Ease.Out, (0f, Mirror(FoldedRight)), (OpenSeconds, Mirror(OpenRight)))
+            .LocalScale("WingRight", Ease.Out, (0f, FoldedScale), (OpenSeconds, Vector3.One))
+            .LocalScale("WingLeft", Ease.Out, (0f, FoldedScale), (OpenSeconds, Vector3.One));
+        var close = new AnimationClip("Close", CloseSeconds)
+            .LocalEuler("WingRight", Ease.InOut, (0f, OpenRight), (CloseSeconds, FoldedRight))
+            .LocalEuler("WingLeft", Ease.InOut, (0f, Mirror(OpenRight)), (CloseSeconds, Mirror(FoldedRight)))
+            .LocalScale("WingRight", Ease.In, (0f, Vector3.One), (CloseSeconds, FoldedScale))
+            .LocalScale("WingLeft", Ease.In, (0f, Vector3.One), (CloseSeconds, FoldedScale));
+
+        var graph = new AnimationGraph()
+            .State("Folded", folded)
+            .State("Open", open)
+            .State("Close", close)
+            .Bool(WingsOpen);
+        graph.Transition("Folded", "Open").WhenTrue(WingsOpen);
+        graph.Transition("Close", "Open").WhenTrue(WingsOpen);
+        graph.Transition("Open", "Close").WhenFalse(WingsOpen);
+        return graph;
+    }
+
+    static Vector3 Mirror(Vector3 euler) => new(euler.X, -euler.Y, -euler.Z);
+
+    static (Animator wings, SceneObject sparksLeft, SceneObject sparksRight) Wings(SceneObject rig)
+    {
+        var wings = rig.AddChild(WingsName);
+        // Level with the running surface, whatever the slope.
+        wings.LocalEulerAngles = new Vector3(TrackFrame.SlopeDegrees, 0f, 0f);
+        foreach (var (name, root, mesh, euler) in new[]
+        {
+            ("WingRight", RootRight, BallLooks.WingMesh.Value, FoldedRight),
+            ("WingLeft", new Vector3(-RootRight.X, RootRight.Y, RootRight.Z), BallLooks.WingMeshLeft.Value, Mirror(FoldedRight)),
+        })
+        {
+            var wing = wings.AddChild(name);
+            wing.LocalPosition = root;
+            wing.LocalEulerAngles = euler;
+            wing.LocalScale = FoldedScale;
+            wing.Add(new MeshRenderer(mesh, BallLooks.Wing));
+        }
+        var animator = wings.Add(new Animator { Graph = wingGraph.Value });
+        var left = Effects.WingSparks("WingSparksLeft", new Vector3(-1.1f, 0.05f, -0.1f));
+        var right = Effects.WingSparks("WingSparksRight", new Vector3(1.1f, 0.05f, -0.1f));
+        left.SetParent(wings);
+        right.SetParent(wings);
+        return (animator, left, right);
+    }
+}

@@ -1,0 +1,63 @@
+using Rollwing.Game.Design.Audio;
+using Rollwing.Platform;
+
+namespace Rollwing.Game.Design.Playing;
+
+/// <summary>
+/// The sound manager's clips: every effect slot from the sound bank and the two game tracks. The clips are
+/// made once per process (the tracks take a moment to write) and shared by every load of the scene.
+/// </summary>
+public static class SoundDesign
+{
+    /// <summary>
+    /// Level of the music clips against the effects. Effects play at the manager's fixed 0.04 of full scale
+    /// over music at its 0.2 source volume; at full level the tracks bury the effects, so they are written
+    /// down to this share of their mastered level.
+    /// </summary>
+    public const float MusicLevel = 0.3f;
+
+    static readonly Lazy<Clips> clips = new(() => new Clips());
+
+    sealed class Clips
+    {
+        public readonly AudioClip Explosion = new("Explosion", SoundBank.Explosion());
+        public readonly AudioClip Click = new("Click", SoundBank.Click());
+        public readonly AudioClip UnlockBall = new("UnlockBall", SoundBank.UnlockBall());
+        public readonly AudioClip PickBall = new("PickBall", SoundBank.PickBall());
+        public readonly AudioClip NoEnoughGem = new("NoEnoughGem", SoundBank.NoEnoughGem());
+        public readonly AudioClip BuyItem = new("BuyItem", SoundBank.BuyItem());
+        public readonly AudioClip NextLevel = new("NextLevel", SoundBank.NextLevel());
+        public readonly AudioClip Boost = new("Boost", SoundBank.Boost());
+        public readonly AudioClip Win = new("Win", SoundBank.Win());
+        public readonly AudioClip RewardedNotReady = new("RewardedNotReady", SoundBank.RewardedNotReady());
+        public readonly AudioClip CollectGem = new("CollectGem", SoundBank.CollectGem());
+        public readonly AudioClip NeonDescent = new("Neon Descent", Scaled(Music.NeonDescent(), MusicLevel));
+        public readonly AudioClip ChipRun = new("Chip Run", Scaled(Music.ChipRun(), MusicLevel));
+    }
+
+    static float[] Scaled(float[] samples, float level)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= level;
+        return samples;
+    }
+
+    /// <summary>Fills every clip slot of <paramref name="manager"/> and its two tracks.</summary>
+    public static SoundManager Configure(SoundManager manager)
+    {
+        var c = clips.Value;
+        manager.musicsGame = c.NeonDescent;
+        manager.musicsGame2 = c.ChipRun;
+        manager.soundBallExplosion = c.Explosion;
+        manager.soundClick = c.Click;
+        manager.soundUnlockBall = c.UnlockBall;
+        manager.soundPickBall = c.PickBall;
+        manager.soundNoEnoughGem = c.NoEnoughGem;
+        manager.soundBuyItem = c.BuyItem;
+        manager.soundNextLevel = c.NextLevel;
+        manager.hizlanmasesi = c.Boost;
+        manager.kazanmasesi = c.Win;
+        manager.rewardednotready = c.RewardedNotReady;
+        manager.soundCollectGem = c.CollectGem;
+        return manager;
+    }
+}
