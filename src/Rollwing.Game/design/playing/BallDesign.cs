@@ -5,9 +5,10 @@ using Rollwing.Platform;
 namespace Rollwing.Game.Design.Playing;
 
 /// <summary>
-/// Player one's ball and its rig. The ball rolls, so what must keep its bearing (the wings, the "x2" sign)
-/// rides on a separate rig that follows the ball's position without turning; what looks the same from every
-/// side (the skins' decorations, the shield bubble, the magnet and its pull) rolls with the ball.
+/// Player one's ball and its rig. The ball rolls, so what must keep its bearing (the wings, the "x2" sign,
+/// the shield bubble and the magnet's sparks) rides on a separate rig that follows the ball's position
+/// without turning; the skins' decorations roll with the ball, and so does the magnet's pulling volume,
+/// which must sit on the ball's own body to meet the diamonds.
 /// </summary>
 public static class BallDesign
 {
@@ -47,23 +48,26 @@ public static class BallDesign
             skins[id].SetActive(false);
         }
 
-        var shield = ball.AddChild("Shield");
-        shield.LocalScale = new Vector3(0.82f);
-        shield.Add(new MeshRenderer(BallLooks.UnitSphere.Value, BallLooks.Shield));
-        shield.SetActive(false);
-
+        // The magnet's pulling volume rides on the ball's body; what shows of it keeps its bearing on the rig.
         var magnet = ball.AddChild("Magnet");
         magnet.Add(new SphereCollider { Radius = MagnetReach, IsTrigger = true });
         magnet.Add(new BallMagnet());
-        var glow = magnet.AddChild("Glow");
-        glow.LocalScale = new Vector3(0.95f);
-        glow.Add(new MeshRenderer(BallLooks.UnitSphere.Value, BallLooks.MagnetGlow));
         magnet.SetActive(false);
 
         var rig = new SceneObject(RigName);
         rig.Position = at;
         rig.Add(new FollowPosition { target = ball });
         var (wings, sparksLeft, sparksRight) = Wings(rig);
+
+        var shield = rig.AddChild("Shield");
+        shield.LocalScale = new Vector3(0.8f);
+        shield.Add(new MeshRenderer(BallLooks.UnitSphere.Value, BallLooks.Shield));
+        shield.SetActive(false);
+
+        var pull = rig.AddChild("MagnetPull");
+        pull.Add(Effects.MagnetPull());
+        pull.SetActive(false);
+        rig.Add(new MirrorActive { source = magnet, target = pull });
 
         var x2 = rig.AddChild("X2");
         x2.LocalPosition = new Vector3(0f, 1.05f, 0f);

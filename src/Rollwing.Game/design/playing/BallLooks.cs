@@ -13,15 +13,16 @@ static class BallLooks
     public static readonly Lazy<Mesh> Sphere = new(() => Meshes.Sphere(TrackFrame.BallRadius, 36, 24));
     public static readonly Lazy<Mesh> UnitSphere = new(() => Meshes.Sphere(1f, 28, 18));
 
-    /// <summary>The shield: a pale blue bubble around the ball.</summary>
+    /// <summary>The shield: a bubble of bright cyan cells around the ball, clear enough to see the ball through.</summary>
     public static readonly Material Shield = new("Shield bubble", ShaderKind.Transparent)
     {
-        Color = new Color(0.45f, 0.85f, 1f, 0.3f),
-        EmissionColor = new Color(0.1f, 0.35f, 0.5f),
+        Color = Color.White,
+        EmissionColor = new Color(0.05f, 0.25f, 0.35f),
+        MainTexture = new Texture("ShieldCells", 128, 64) { Wrap = TextureWrap.Repeat }.Fill(ShieldPaint),
     };
 
-    /// <summary>The magnet: a faint magenta glow that shows the pull.</summary>
-    public static readonly Material MagnetGlow = new("Magnet glow", ShaderKind.Additive) { Color = new Color(0.9f, 0.25f, 0.75f, 0.35f) };
+    /// <summary>The magnet's pull: small magenta sparks drawn in towards the ball from all round it.</summary>
+    public static readonly Material MagnetSpark = new("Magnet spark", ShaderKind.Transparent) { Color = Color.White };
 
     /// <summary>Double diamonds: a gold "x2" floating over the ball.</summary>
     public static readonly Material X2Sign = new("x2 sign", ShaderKind.Transparent)
@@ -43,11 +44,12 @@ static class BallLooks
     /// <summary>Sparks the wings shed as they fold.</summary>
     public static readonly Material WingSpark = new("Wing spark", ShaderKind.Additive) { Color = Color.FromHex("#FFE29A") };
 
-    public static readonly Material Trail = new("Ball trail", ShaderKind.Additive) { Color = Color.White };
+    /// <summary>The trail is blended rather than added: over the pale track a glow would only turn white.</summary>
+    public static readonly Material Trail = new("Ball trail", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.1f, 0.3f, 0.5f) };
 
     public static readonly Gradient TrailColours = new(
-        [new(Color.FromHex("#BFF8FF"), 0f), new(Color.FromHex("#46C8FF"), 0.5f), new(Color.FromHex("#7A4CFF"), 1f)],
-        [new(0.75f, 0f), new(0.35f, 0.5f), new(0f, 1f)]);
+        [new(Color.FromHex("#3FE0FF"), 0f), new(Color.FromHex("#3C8CFF"), 0.5f), new(Color.FromHex("#8A4CFF"), 1f)],
+        [new(0.7f, 0f), new(0.4f, 0.5f), new(0f, 1f)]);
 
     /// <summary>One wing, spreading along +x from its root (mirror it for the left), flat in the x–z plane, both faces drawn.</summary>
     public static readonly Lazy<Mesh> WingMesh = new(() => MakeWing(mirror: false));
@@ -99,6 +101,25 @@ static class BallLooks
             Indices = indices.ToArray(),
         };
         return mesh.Apply();
+    }
+
+    static Color ShieldPaint(int x, int y)
+    {
+        // Hexagon-like cells: the distance to the nearest centre of a staggered grid, lines where two meet.
+        float u = x / 128f * 16f, v = y / 64f * 8f;
+        int row = (int)MathF.Floor(v);
+        float best = 9f, second = 9f;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int r = row + dy;
+                float cx = MathF.Floor(u) + dx + ((r & 1) == 0 ? 0.5f : 0f), cy = r + 0.5f;
+                float d = MathF.Sqrt((u - cx) * (u - cx) + (v - cy) * (v - cy));
+                if (d < best) { second = best; best = d; }
+                else if (d < second) second = d;
+            }
+        float line = 1f - Paint.Edge(second - best - 0.12f, 0.08f);
+        return Color.Lerp(new Color(0.55f, 0.9f, 1f, 0.1f), new Color(0.7f, 1f, 1f, 0.75f), line);
     }
 
     static Color FeatherPaint(int x, int y)

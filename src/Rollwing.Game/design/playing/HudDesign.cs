@@ -44,12 +44,14 @@ public static class HudDesign
         icon.Add(new Image { Sprite = gemIcon.Value, RaycastTarget = false });
         var diamonds = Label(gems, "Count", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(140, 44), 34, Gem, TextAlignment.MiddleRight, pivot: new Vector2(0, 0.5f));
 
-        var prompt = Label(canvas, "Prompt", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 60), 38, Ink, TextAlignment.MiddleCenter);
-        prompt.Outline = new TextEffect(new Color(0.1f, 0.02f, 0.25f, 0.85f), new Vector2(2f, 2f));
+        // The start and restart line, on a band across the upper middle of the screen, clear of the ball.
+        var band = Element(canvas, "PromptBand", new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(760, 76), new Vector2(0.5f, 0.5f));
+        band.Add(new Image { Color = Panel, RaycastTarget = false });
+        var prompt = Label(band, "Prompt", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 60), 40, Ink, TextAlignment.MiddleCenter);
 
         SoundSwitch(canvas);
 
-        var hud = canvas.Add(new RunHud { metres = metres, best = best, level = level, diamonds = diamonds, prompt = prompt });
+        var hud = canvas.Add(new RunHud { metres = metres, best = best, level = level, diamonds = diamonds, prompt = prompt, promptBand = band });
         scene.Add(canvas);
         return hud;
     }

@@ -16,6 +16,9 @@ public sealed class RunHud : Behaviour
     public Text? diamonds;
     public Text? prompt;
 
+    /// <summary>What the prompt stands on; hidden with it while the line is empty.</summary>
+    public SceneObject? promptBand;
+
     /// <summary>The start line when a run waits for the player.</summary>
     public string startLine = "Press Enter to roll";
 
@@ -38,22 +41,28 @@ public sealed class RunHud : Behaviour
         Show(metres, ref shownMetres, manager.ballDistance, " M");
         Show(best, ref shownBest, GlobalValue.BestDistance, " M", "Best ");
         // No level is shown before the first level marker has been passed.
-        if (manager.currentLevel == 0 && level != null) { level.Value = ""; shownLevel = 0; }
+        if (manager.currentLevel == 0) Clear(level, ref shownLevel);
         else Show(level, ref shownLevel, manager.currentLevel, "", "Level ");
         Show(diamonds, ref shownDiamonds, GlobalValue.StoreDiamond, "");
         if (manager.state != shownState)
         {
             shownState = manager.state;
-            if (prompt != null)
+            string line = shownState switch
             {
-                prompt.Value = shownState switch
-                {
-                    GameManager.State.Menu => startLine,
-                    GameManager.State.GameOver => autoRestart ? autoRestartLine : restartLine,
-                    _ => "",
-                };
-            }
+                GameManager.State.Menu => startLine,
+                GameManager.State.GameOver => autoRestart ? autoRestartLine : restartLine,
+                _ => "",
+            };
+            if (prompt != null) prompt.Value = line;
+            promptBand?.SetActive(line.Length > 0);
         }
+    }
+
+    static void Clear(Text? text, ref int shown)
+    {
+        if (text == null || shown == 0) return;
+        shown = 0;
+        text.Value = "";
     }
 
     static void Show(Text? text, ref int shown, int value, string unit, string lead = "")

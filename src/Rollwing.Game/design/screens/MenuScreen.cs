@@ -1,0 +1,72 @@
+using System.Numerics;
+using Rollwing.Platform;
+using static Rollwing.Game.Design.Screens.MenuKit;
+
+namespace Rollwing.Game.Design.Screens;
+
+/// <summary>The main menu as built.</summary>
+public sealed record MenuParts(
+    SceneObject Panel,
+    Button OnePlayer,
+    Button TwoPlayers,
+    Button Rate,
+    Button Quit,
+    Text Diamonds,
+    Text Best);
+
+/// <summary>
+/// The main menu over the track: the title, the diamonds and best distance top left, and a column of
+/// ONE PLAYER (Enter or A), TWO PLAYERS, then RATE and QUIT side by side; a line of controls along the
+/// bottom. The space under the column is kept for the shop's button.
+/// </summary>
+public static class MenuScreen
+{
+    public static MenuParts Build(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Fill(canvas, "StartMenu");
+
+        var title = Label(panel, "Title", "ROLLWING", 104f, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1000f, 124f), color: Gold, outlined: true);
+        title.Shadow = new TextEffect(Shadow, new Vector2(0f, -6f));
+        var tagline = Element(panel, "Tagline", new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(380f, 36f));
+        Pill(tagline, new Vector2(380f, 36f), Chip);
+        tagline.Add(new Text { Value = "Roll down. Fly far. Don't fall.", FontSize = Body, Color = Ink, Wrap = false, RaycastTarget = false });
+
+        var (diamonds, best) = HudScreen.Counters(panel);
+
+        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -86f), new Vector2(420f, 292f));
+        Card(column, new Vector2(420f, 292f), 30f, CardColor.WithAlpha(0.82f));
+        var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.Play, out _, 32f);
+        var two = MakeButton(column, "TwoPlayers", "TWO PLAYERS", Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(360f, 72f), menu.Play2Player, out _, 28f);
+        var rate = MakeButton(column, "Rate", "RATE", Quiet, new Vector2(0.5f, 0f), new Vector2(-92f, 46f), new Vector2(176f, 56f), menu.OpenRateURL, out _, 22f);
+        var quit = MakeButton(column, "Quit", "QUIT", Quiet, new Vector2(0.5f, 0f), new Vector2(92f, 46f), new Vector2(176f, 56f), menu.ExitGame, out _, 22f);
+
+        var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
+        Pill(controls, new Vector2(900f, 34f), Chip);
+        controls.Add(new Text
+        {
+            Value = "Steer: A/D or \u2190/\u2192   \u00B7   Race: player 1 A/D, player 2 \u2190/\u2192   \u00B7   Enter plays   \u00B7   Esc pauses",
+            FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false,
+        });
+
+        panel.Add(new ConfirmShortcut { buttons = [one] });
+        return new MenuParts(panel, one, two, rate, quit, diamonds, best);
+    }
+
+    /// <summary>
+    /// The panel that offers a video for diamonds when a purchase fails. No operation shows it; it is
+    /// there for the shop, with its close button bound.
+    /// </summary>
+    public static SceneObject AskWatchRewardedVideo(SceneObject canvas, MenuManager menu)
+    {
+        var panel = Fill(canvas, "AskWatchRewardedVideo");
+        panel.SetActive(false);
+        panel.Add(new Image { Color = Dim });
+        var size = new Vector2(520f, 260f);
+        var card = Element(panel, "Card", new Vector2(0.5f), Vector2.Zero, size);
+        Card(card, size, 28f, CardColor);
+        Label(card, "Title", "NOT ENOUGH DIAMONDS", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 44f));
+        Label(card, "Text", "Collect more on the track, or watch a video.", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 30f), color: Muted);
+        MakeButton(card, "Close", "OK", Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 60f), menu.HideAskWatchRewardedVideo, out _);
+        return panel;
+    }
+}
