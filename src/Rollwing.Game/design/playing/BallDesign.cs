@@ -32,8 +32,8 @@ public static class BallDesign
         ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
         var trail = ball.Add(new TrailRenderer
         {
-            Lifetime = 0.3f,
-            StartWidth = 0.75f,
+            Lifetime = 0.25f,
+            StartWidth = 0.6f,
             EndWidth = 0.05f,
             MinVertexDistance = 0.25f,
             ColorGradient = BallLooks.TrailColours,

@@ -36,8 +36,8 @@ static class BallLooks
 
     public static readonly Material Wing = new("Wing")
     {
-        Color = Color.FromHex("#FFF4D6"),
-        EmissionColor = new Color(0.45f, 0.35f, 0.15f),
+        Color = Color.FromHex("#FFE7A6"),
+        EmissionColor = new Color(0.5f, 0.36f, 0.1f),
         MainTexture = new Texture("Feathers", 64, 32).Fill(FeatherPaint),
     };
 
@@ -45,7 +45,7 @@ static class BallLooks
     public static readonly Material WingSpark = new("Wing spark", ShaderKind.Additive) { Color = Color.FromHex("#FFE29A") };
 
     /// <summary>The trail is blended rather than added: over the pale track a glow would only turn white.</summary>
-    public static readonly Material Trail = new("Ball trail", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.1f, 0.3f, 0.5f) };
+    public static readonly Material Trail = new("Ball trail", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.3f, 0.75f, 1f) };
 
     public static readonly Gradient TrailColours = new(
         [new(Color.FromHex("#3FE0FF"), 0f), new(Color.FromHex("#3C8CFF"), 0.5f), new(Color.FromHex("#8A4CFF"), 1f)],

@@ -7,7 +7,8 @@ namespace Rollwing.Game.Design.Playing;
 public static class Effects
 {
     static readonly Material CollectSpark = new("Collect spark", ShaderKind.Additive) { Color = Color.White };
-    static readonly Material Fire = new("Explosion fire", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.6f, 0.3f, 0.1f) };
+    static readonly Material Fire = new("Explosion fire", ShaderKind.Additive) { Color = Color.White };
+    static readonly Material Embers = new("Explosion embers", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.9f, 0.35f, 0.08f) };
     static readonly Material Flash = new("Explosion flash", ShaderKind.Additive) { Color = Color.White };
     static readonly Material Smoke = new("Explosion smoke", ShaderKind.Transparent) { Color = Color.White };
 
@@ -45,10 +46,10 @@ public static class Effects
     });
 
     /// <summary>
-    /// The ball smashing on a finish wall: a white flash, a ball of fire, shards flying and a puff of smoke;
-    /// removes itself. It is made where the ball met the wall, so it bursts a little back towards the camera
-    /// and up, in front of the wall's face rather than inside it. Fire and smoke are blended, not added, so
-    /// they keep their colour over the pale track.
+    /// The ball smashing on a finish wall: a white flash, a ball of fire, embers and shards flying and a puff
+    /// of smoke; removes itself. It is made where the ball met the wall, so it bursts a little back towards
+    /// the camera and up, in front of the wall's face rather than inside it. The fire glows; the embers and
+    /// the smoke are blended rather than added, so they keep their colour over the pale track.
     /// </summary>
     public static readonly Blueprint BallExplosion = new("BallExplosion", () =>
     {
@@ -56,10 +57,12 @@ public static class Effects
         var front = new Vector3(0f, 0.35f, -0.7f);
         Burst(fx, "Flash", front, count: 5, size: (1.6f, 2.4f), speed: (0f, 0.4f), life: (0.12f, 0.22f),
             Color.FromHex("#FFF6D8"), Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Flash, gravity: 0f, endSize: 1.4f);
-        Burst(fx, "Fire", front, count: 60, size: (0.3f, 0.7f), speed: (3f, 8.5f), life: (0.35f, 0.9f),
+        Burst(fx, "Fire", front, count: 50, size: (0.4f, 0.9f), speed: (2.5f, 7.5f), life: (0.3f, 0.8f),
             Color.White, new Gradient(
                 [new(Color.FromHex("#FFF1A8"), 0f), new(Color.FromHex("#FF8A2A"), 0.3f), new(Color.FromHex("#C2182E"), 0.7f), new(Color.FromHex("#3A1020"), 1f)],
                 [new(1f, 0f), new(0.9f, 0.5f), new(0f, 1f)]), Fire, gravity: 0.5f, endSize: 0.35f, drag: 1.2f);
+        Burst(fx, "Embers", front, count: 40, size: (0.15f, 0.3f), speed: (3f, 9f), life: (0.5f, 1.1f),
+            Color.FromHex("#FF7A1A"), Gradient.Between(Color.White, Color.FromHex("#B3122E").WithAlpha(0f)), Embers, gravity: 0.9f, endSize: 0.5f, drag: 0.6f);
         Burst(fx, "Shards", front, count: 24, size: (0.07f, 0.15f), speed: (4f, 9f), life: (0.7f, 1.3f),
             Color.FromHex("#FFE3F1"), Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Fire, gravity: 1.3f, endSize: 0.8f);
         Burst(fx, "Smoke", front + new Vector3(0f, 0.3f, 0f), count: 14, size: (0.8f, 1.4f), speed: (0.6f, 1.8f), life: (1.0f, 1.8f),
