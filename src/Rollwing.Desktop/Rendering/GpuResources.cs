@@ -169,7 +169,8 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.UnloadMesh(gpu);
     }
 
-    static Texture2D Upload(PlatformTexture texture)
+    /// <summary>Uploads a texture with its filter and wrap; the interface painter uses it too.</summary>
+    internal static Texture2D Upload(PlatformTexture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
