@@ -16,7 +16,8 @@ public static class Launcher
 
     /// <summary>The command line the executable understands, with the game's own flags.</summary>
     public static OptionParser MakeParser() => new OptionParser()
-        .AddFlag("play", "start a one-player run at once, without the menu");
+        .AddFlag("play", "start a one-player run at once, without the splash, consent screen or menu")
+        .AddFlag("race", "start a two-player split-screen race at once, without the splash, consent screen or menu");
 
     public static int Run(DesktopOptions options)
     {
@@ -55,7 +56,7 @@ public static class Launcher
                 UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
             });
 
-            string? sceneError = SceneCatalog.Register(engine, options, out string? first);
+            string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
             {
                 Console.Error.WriteLine("error: " + sceneError);

@@ -8,21 +8,28 @@ namespace Rollwing.Desktop.App;
 public static class SceneCatalog
 {
     /// <summary>
-    /// Registers every scene. <paramref name="first"/> is the scene a plain start opens (build index 0).
-    /// Returns a message when <c>--scene</c> names a scene that does not exist.
+    /// Registers every scene. <paramref name="first"/> is the scene to open: the splash (build index 0) at a
+    /// plain start, the game scene with <c>--play</c> or <c>--race</c>. Returns a message when the command
+    /// line cannot be used: <c>--scene</c> names a scene that does not exist, or both modes are asked for.
     /// </summary>
-    public static string? Register(Engine engine, DesktopOptions options, out string? first)
+    public static string? Register(Engine engine, DesktopOptions options, LinkSettings links, out string? first)
     {
-        // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
-        // start); the showcase comes after them.
-        GameScenes.Register(engine, new GameStart
+        first = null;
+        var start = new GameStart
         {
             Play = options.GameFlags.Contains("play"),
+            Race = options.GameFlags.Contains("race"),
             Autoplay = options.Autoplay,
             Record = options.Headless,
-        });
+            PolicyAddress = links.PolicyAddress,
+            StoreAddress = links.StoreAddress,
+        };
+        if (start.Play && start.Race) return "--play starts a one-player run and --race a two-player race: use one of them.";
+        // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
+        // start); the showcase comes after them.
+        GameScenes.Register(engine, start);
         ShowcaseScene.Register(engine, new ShowcaseOptions { Autoplay = options.Autoplay });
-        first = engine.Scenes.Count > 0 ? engine.Scenes.NameOf(0) : null;
+        first = GameScenes.FirstScene(start);
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
         {
             var known = Enumerable.Range(0, engine.Scenes.Count).Select(engine.Scenes.NameOf);

@@ -20,9 +20,10 @@ public sealed class AutoPilot : Behaviour
     /// </summary>
     public float steerSpeed = 3.0625f;
 
-    /// <summary>Rows of the plan ahead that steering aims at (about 0.1 s).</summary>
-    public int aimRows = 3;
+    /// <summary>Rows of the plan ahead that steering aims at (about 0.08 s). Default value: 2.</summary>
+    public int aimRows = 2;
 
+    /// <summary>The tag the bot knows the ball by.</summary>
     public const string PlayerTag = "Player";
 
     readonly GroundMap ground = new();
@@ -38,7 +39,11 @@ public sealed class AutoPilot : Behaviour
     /// <summary>The last plan (for tests and for looking at what the bot thinks).</summary>
     public LanePlanner Planner => planner;
 
+    /// <summary>What the bot has seen of the ground ahead.</summary>
     public GroundMap Ground => ground;
+
+    /// <summary>The walls and diamonds the bot saw in the last frame.</summary>
+    public HazardSight Sight => sight;
 
     /// <summary>The axis value fed in the last frame.</summary>
     public float Steering { get; private set; }
@@ -61,10 +66,10 @@ public sealed class AutoPilot : Behaviour
         sight.Look(Scene, view, p, 1.5f, reach, Time.Time);
         planner.Plan(ground, sight, p.X, along, MathF.Max(speedAlong, 2f), steerSpeed);
 
-        var (x, seconds) = planner.Waypoint(aimRows - 1);
-        float steps = MathF.Max(1f, seconds / GameTime.FixedStep);
+        // Full steering towards the plan's next waypoints; within one step's shift of it, just that shift.
+        var (x, _) = planner.Waypoint(aimRows - 1);
         float perStep = steerSpeed * GameTime.FixedStep;
-        Steering = Math.Clamp((x - p.X) / (perStep * steps), -1f, 1f);
+        Steering = Math.Clamp((x - p.X) / perStep, -1f, 1f);
         if (Steering != 0f) Input.FeedAxis(axis, Steering, AxisFeedKind.Analog);
     }
 

@@ -120,14 +120,6 @@ public sealed class GroundMap
 
     static int Slot(long row) => (int)(((row % RowCount) + RowCount) % RowCount);
 
-    /// <summary>True when the row at <paramref name="along"/> has been cast and found ground somewhere.</summary>
-    public bool HasGround(float along)
-    {
-        long row = RowOf(along);
-        int slot = Slot(row);
-        return rowIds[slot] == row && anyGround[slot];
-    }
-
     /// <summary>
     /// Across-distance from column <paramref name="column"/> to the nearest edge of the ground in the row at
     /// <paramref name="along"/>: 0 off the ground, large in the open; null for a row with no ground at all

@@ -15,11 +15,14 @@ public struct WallSight
     /// <summary>How fast it moves across and along, in units per second (from what was seen in earlier frames).</summary>
     public float VelocityX, VelocityAlong;
 
-    /// <summary>It sits flush beside another wall at the same place down the track: a block that will part.</summary>
-    public bool Paired;
+    /// <summary>
+    /// It was first seen flush beside another wall at the same place down the track: half of a block that
+    /// parts as the ball comes.
+    /// </summary>
+    public bool Parts;
 
-    /// <summary>It has been seen moving apart from its partner.</summary>
-    public bool Parting;
+    /// <summary>For a wall that <see cref="Parts"/>: where its centre will be once the block has parted.</summary>
+    public float PartedX;
 }
 
 /// <summary>A diamond as the bot sees it: across, and down the track relative to the ball's centre.</summary>
@@ -56,7 +59,8 @@ public sealed class HazardSight
     readonly double[] trackedTime = new double[MaxTracked];
     readonly Vector2[] trackedVelocity = new Vector2[MaxTracked];
     readonly long[] trackedFrame = new long[MaxTracked];
-    readonly bool[] trackedParting = new bool[MaxTracked];
+    readonly bool[] trackedParts = new bool[MaxTracked];
+    readonly float[] trackedPartedX = new float[MaxTracked];
     readonly int[] wallTrack = new int[MaxWalls];
     long frame;
 
@@ -86,8 +90,8 @@ public sealed class HazardSight
     {
         if (!o.ActiveInHierarchy || !o.Exists || o.IsMarkedForRemoval) return;
         string tag = o.Tag;
-        if (ReferenceEquals(tag, WallTag) || tag == WallTag) SeeWall(o);
-        else if (ReferenceEquals(tag, DiamondTag) || tag == DiamondTag) SeeDiamond(o);
+        if (tag == WallTag) SeeWall(o);
+        else if (tag == DiamondTag) SeeDiamond(o);
         for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
     }
 
@@ -115,7 +119,8 @@ public sealed class HazardSight
             Far = far,
             VelocityX = trackedVelocity[t].X,
             VelocityAlong = trackedVelocity[t].Y,
-            Parting = trackedParting[t],
+            Parts = trackedParts[t],
+            PartedX = trackedPartedX[t],
         };
         wallTrack[WallCount] = t;
         WallCount++;
@@ -167,9 +172,9 @@ public sealed class HazardSight
                 double dt = now - trackedTime[i];
                 if (dt > 1e-4)
                 {
-                    var v = (centre - trackedCentre[i]) / (float)dt;
-                    // Smooth a little: frames without a physics step see no motion of things moved per step.
-                    trackedVelocity[i] = Vector2.Lerp(trackedVelocity[i], v, 0.6f);
+                    // Traps move every frame by the frame's time, so one frame's motion is their speed; smoothing
+                    // would only make a shuttle's turn at the edge look slow.
+                    trackedVelocity[i] = (centre - trackedCentre[i]) / (float)dt;
                     trackedCentre[i] = centre;
                     trackedTime[i] = now;
                 }
@@ -185,29 +190,38 @@ public sealed class HazardSight
         trackedTime[slot] = now;
         trackedVelocity[slot] = Vector2.Zero;
         trackedFrame[slot] = frame;
-        trackedParting[slot] = false;
+        trackedParts[slot] = false;
         return slot;
     }
 
-    /// <summary>Walls flush side by side at the same place: a block that parts as the ball comes.</summary>
+    /// <summary>
+    /// Two walls flush side by side at the same place, neither of them moving: a block that parts as the
+    /// ball comes, each half sliding outwards by about its own width. Once seen, a wall keeps that mark.
+    /// </summary>
     void MarkPairs()
     {
         for (int i = 0; i < WallCount; i++)
         {
             ref var a = ref Walls[i];
+            if (a.Parts) continue;
             for (int j = 0; j < WallCount; j++)
             {
                 if (i == j) continue;
                 ref var b = ref Walls[j];
                 if (MathF.Abs((a.Near + a.Far) - (b.Near + b.Far)) > 0.2f) continue;
+                if (MathF.Abs(a.VelocityX) > 0.3f || MathF.Abs(b.VelocityX) > 0.3f) continue;
                 float gap = MathF.Abs(a.X - b.X) - a.HalfWidth - b.HalfWidth;
-                if (gap < 0.06f && gap > -0.06f) a.Paired = true;
-                // Moving away from each other: the block has begun to part, and will not close again.
-                bool apart = (a.X - b.X) * (a.VelocityX - b.VelocityX) > 0.5f;
-                if (apart && (a.Paired || gap < 1.2f)) trackedParting[wallTrack[i]] = a.Parting = true;
+                if (MathF.Abs(gap) > 0.06f) continue;
+                int t = wallTrack[i];
+                trackedParts[t] = a.Parts = true;
+                trackedPartedX[t] = a.PartedX = a.X + MathF.Sign(a.X - b.X) * 2f * a.HalfWidth * PartShare;
+                break;
             }
         }
     }
+
+    /// <summary>How far a parting half slides, as a share of its own width.</summary>
+    const float PartShare = 0.83f;
 
     /// <summary>Drops records of walls not seen this frame (taken away with their piece, or left behind).</summary>
     void Forget()

@@ -23,8 +23,11 @@ public sealed class LanePlanner
     const float DiamondReward = 6f;
     const float StepCost = 0.02f;
 
+    /// <summary>The share of full steering the plan counts on.</summary>
+    const float SteerShare = 0.8f;
+
     // Clearances beyond the ball's radius, in units.
-    const float WallClearance = 0.16f;
+    const float WallClearance = 0.2f;
     const float WallClearanceAlong = 0.12f;
 
     readonly float[,] cost = new float[MaxRows, Columns];
@@ -51,7 +54,9 @@ public sealed class LanePlanner
     /// </summary>
     public void Plan(GroundMap ground, HazardSight sight, float x, float along, float speedAlong, float steerSpeed)
     {
-        float dt = GroundMap.ColumnSpacing / (steerSpeed * 0.9f);
+        // Plan with a little less than full steering: frames without a physics step and the frame it takes
+        // an axis value to act cost some of it.
+        float dt = GroundMap.ColumnSpacing / (steerSpeed * SteerShare);
         rows = Math.Min(MaxRows, (int)(Horizon / dt) + 1);
         for (int k = 0; k < rows; k++)
         {
@@ -84,15 +89,23 @@ public sealed class LanePlanner
 
     void WallCosts(in WallSight w)
     {
-        if (w.Paired && !w.Parting) return; // a block that parts as the ball comes: go through the middle
         for (int k = 0; k < rows; k++)
         {
             float t = rowTime[k];
             float d = rowAlong[k];
             float drift = MathF.Abs(w.VelocityAlong) * t;
             if (d < w.Near - drift - BallRadius - WallClearanceAlong || d > w.Far + drift + BallRadius + WallClearanceAlong) continue;
-            float centre = PredictX(w, t);
-            float half = w.HalfWidth + BallRadius + WallClearance + MathF.Abs(w.VelocityX) * 0.06f;
+            float centre, half = w.HalfWidth + BallRadius + WallClearance;
+            if (w.Parts)
+            {
+                // Half of a block that parts as the ball comes: the way through is the middle, once it has parted.
+                centre = t < PartingSeconds ? w.X : w.PartedX;
+            }
+            else
+            {
+                centre = PredictX(w, t);
+                half += MathF.Abs(w.VelocityX) * 0.05f;
+            }
             int from = GroundMap.ColumnOf(centre - half), to = GroundMap.ColumnOf(centre + half);
             for (int c = from; c <= to; c++)
             {
@@ -102,11 +115,13 @@ public sealed class LanePlanner
         }
     }
 
+    /// <summary>Seconds ahead within which a parting block is taken to stand where it is seen.</summary>
+    const float PartingSeconds = 0.15f;
+
     /// <summary>Where a wall will be across the track in <paramref name="t"/> seconds.</summary>
     static float PredictX(in WallSight w, float t)
     {
         if (MathF.Abs(w.VelocityX) < 0.3f) return w.X;
-        if (w.Parting) return w.X + w.VelocityX * MathF.Min(t, 0.12f);
         // A wall that shuttles across stays on the track: it turns back at the edges.
         float limit = MathF.Max(2f - w.HalfWidth, MathF.Abs(w.X));
         float x = w.X + w.VelocityX * t;

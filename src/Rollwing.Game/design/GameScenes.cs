@@ -1,37 +1,43 @@
 using Rollwing.Game.Design.Playing;
+using Rollwing.Game.Design.Screens;
 using Rollwing.Platform;
 
 namespace Rollwing.Game.Design;
 
 /// <summary>
-/// The game's scenes in their build order. Only the game scene "Playing" exists yet; the splash and the
-/// consent screen will come before it and the level select after it, each a row of <see cref="Order"/>.
+/// The game's scenes in their build order: the splash (0), the consent screen (1) and the game scene
+/// "Playing" (2). A plain launch opens the splash, which loads the consent screen, which opens the game
+/// scene once the privacy policy is accepted (and passes straight on at every later launch).
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The game scene: the track, the ball, the camera and every screen of a run.</summary>
+    /// <summary>The game scene: the track, both balls, both cameras and every screen of the menu and a run.</summary>
     public const string Playing = "Playing";
 
-    /// <summary>The scenes by build index: a name and how the scene is laid out.</summary>
-    static readonly (string Name, Action<Scene, GameStart> Build)[] Order =
-    {
-        (Playing, PlayingScene.Build),
-    };
+    /// <summary>The splash, the scene a plain launch opens.</summary>
+    public const string Splash = SplashScenes.Splash;
+
+    /// <summary>The consent screen.</summary>
+    public const string Consent = SplashScenes.Consent;
 
     /// <summary>The scene names by build index.</summary>
-    public static IEnumerable<string> Names => Order.Select(s => s.Name);
+    public static IReadOnlyList<string> Names { get; } = [Splash, Consent, Playing];
 
     /// <summary>
     /// Binds the game's progress values to <paramref name="engine"/>'s settings and registers every game
-    /// scene in build order. With <see cref="GameStart.Play"/> the first load of the game scene starts a
-    /// run at once, as a restart does. Call once, before any other scene is registered, so the first
-    /// game scene is build index 0.
+    /// scene in build order. With <see cref="GameStart.Play"/> or <see cref="GameStart.Race"/> the first load
+    /// of the game scene starts a run at once in that mode, as a restart does. Call once, before any other
+    /// scene is registered, so the splash is build index 0.
     /// </summary>
     public static void Register(Engine engine, GameStart start)
     {
+        if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
-        if (start.Play) GlobalValue.restartAndStartGameImmediately = true;
-        foreach (var (name, build) in Order)
-            engine.Scenes.Register(name, scene => build(scene, start));
+        SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
+        engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
+        if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race);
     }
+
+    /// <summary>The scene to open first: the game scene when a run starts at once, else the splash.</summary>
+    public static string FirstScene(GameStart start) => start.StartsInARun ? Playing : Splash;
 }

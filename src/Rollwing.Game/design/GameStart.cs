@@ -1,10 +1,19 @@
 namespace Rollwing.Game.Design;
 
-/// <summary>How the game was started from the command line.</summary>
+/// <summary>How the game was started from the command line, and the settings the desktop hands it.</summary>
 public sealed record GameStart
 {
-    /// <summary>A one-player run starts at once, as after a restart (<c>--play</c>). Default value: false.</summary>
+    /// <summary>
+    /// A one-player run starts at once, without the splash, the consent screen or the menu, as after a
+    /// restart (<c>--play</c>). Default value: false.
+    /// </summary>
     public bool Play { get; init; }
+
+    /// <summary>
+    /// A two-player race starts at once, without the splash, the consent screen or the menu (<c>--race</c>).
+    /// Default value: false.
+    /// </summary>
+    public bool Race { get; init; }
 
     /// <summary>The bot steers player one's ball (<c>--autoplay</c>). Default value: false.</summary>
     public bool Autoplay { get; init; }
@@ -17,4 +26,19 @@ public sealed record GameStart
 
     /// <summary>Keep the session's figures for the summary line (<c>--headless</c>). Default value: false.</summary>
     public bool Record { get; init; }
+
+    /// <summary>
+    /// The privacy-policy page the consent screen links to, an absolute http(s) address; without one the
+    /// screen shows no link and the log says so. Default value: none.
+    /// </summary>
+    public string? PolicyAddress { get; init; }
+
+    /// <summary>
+    /// The game's store page the main menu's RATE button opens, an absolute http(s) address; without one the
+    /// menu shows no RATE button. Default value: none.
+    /// </summary>
+    public string? StoreAddress { get; init; }
+
+    /// <summary>True when the command line asked for a run at once (<see cref="Play"/> or <see cref="Race"/>).</summary>
+    public bool StartsInARun => Play || Race;
 }

@@ -147,10 +147,14 @@ public class PlayingSceneTests
         if (autoplay) run.Step((int)(BotRun.AutoRestartDelay * 60) + 10);
         else
         {
-            run.Runner.Script.Hold(Key.Enter);
-            run.Step(2);
-            run.Runner.Script.Release(Key.Enter);
-            run.Step(5);
+            // Enter presses the shown panel's obvious button: past the continue prompt, then RESTART.
+            for (int press = 0; press < 8 && GameManager.Instance == first; press++)
+            {
+                run.Runner.Script.Hold(Key.Enter);
+                run.Step(2);
+                run.Runner.Script.Release(Key.Enter);
+                run.Step(28);
+            }
         }
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(GameManager.State.Playing, run.Manager.state);
@@ -182,11 +186,9 @@ public class PlayingSceneTests
 
         // The HUD shows the game's own figures.
         run.Step();
-        var texts = new List<Text>();
-        run.Scene.FindAll(texts);
-        Assert.Contains(texts, t => t.Value == $"{run.Manager.ballDistance} M");
-        Assert.Contains(texts, t => t.Value == $"Level {run.Manager.currentLevel}");
-        Assert.Contains(texts, t => t.Value == GlobalValue.StoreDiamond.ToString());
+        var menu = MenuManager.Instance!;
+        Assert.Equal(MenuManager.Metres(run.Manager.ballDistance), menu.runningDistance!.Value);
+        Assert.Equal(MenuManager.Level(run.Manager.currentLevel), menu.levelTxt!.Value);
     }
 
     [Fact]

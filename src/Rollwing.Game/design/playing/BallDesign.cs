@@ -5,7 +5,7 @@ using Rollwing.Platform;
 namespace Rollwing.Game.Design.Playing;
 
 /// <summary>
-/// Player one's ball and its rig. The ball rolls, so what must keep its bearing (the wings, the "x2" sign,
+/// The two balls and their rigs, built alike. The ball rolls, so what must keep its bearing (the wings, the "x2" sign,
 /// the shield bubble and the magnet's sparks) rides on a separate rig that follows the ball's position
 /// without turning; the skins' decorations roll with the ball, and so does the magnet's pulling volume,
 /// which must sit on the ball's own body to meet the diamonds.
@@ -22,10 +22,69 @@ public static class BallDesign
     /// <summary>Radius of the magnet's pulling volume, in units.</summary>
     public const float MagnetReach = 4f;
 
-    /// <summary>Lays the ball at <paramref name="at"/> and its rig; returns the ball's controller.</summary>
+    /// <summary>Player two's ball and rig, named apart from player one's.</summary>
+    public const string Ball2Name = "Ball2";
+    public const string Rig2Name = "BallRig2";
+
+    /// <summary>Lays player one's ball at <paramref name="at"/> and its rig; returns the ball's controller.</summary>
     public static BallController Build(Scene scene, Vector3 at)
     {
-        var ball = new SceneObject(BallName) { Tag = Tags.Player };
+        var p = Parts(at, BallName, RigName);
+        var controller = p.Ball.Add(new BallController
+        {
+            ballTrailRenderer = p.Trail,
+            destroyFX = Effects.BallExplosion,
+            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballGameobject = p.Skins,
+            magnetObj = p.Magnet,
+            shieldObj = p.Shield,
+            x2Obj = p.X2,
+            kanat = p.Wings,
+            kanatefekti = p.SparksLeft,
+            kanatefekti2 = p.SparksRight,
+        });
+        p.AddTo(scene);
+        return controller;
+    }
+
+    /// <summary>
+    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with the same ten skins
+    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them); returns the ball's controller.
+    /// </summary>
+    public static BallController1 BuildPlayerTwo(Scene scene, Vector3 at)
+    {
+        var p = Parts(at, Ball2Name, Rig2Name);
+        var controller = p.Ball.Add(new BallController1
+        {
+            ballTrailRenderer = p.Trail,
+            destroyFX = Effects.BallExplosion,
+            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballGameobject = p.Skins,
+            magnetObj = p.Magnet,
+            shieldObj = p.Shield,
+            x2Obj = p.X2,
+            kanat = p.Wings,
+            kanatefekti = p.SparksLeft,
+            kanatefekti2 = p.SparksRight,
+        });
+        p.AddTo(scene);
+        return controller;
+    }
+
+    /// <summary>What a ball is made of, before its controller is put on it.</summary>
+    sealed record BallParts(SceneObject Ball, SceneObject Rig, TrailRenderer Trail, SceneObject[] Skins, SceneObject Magnet,
+        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight)
+    {
+        public void AddTo(Scene scene)
+        {
+            scene.Add(Ball);
+            scene.Add(Rig);
+        }
+    }
+
+    static BallParts Parts(Vector3 at, string ballName, string rigName)
+    {
+        var ball = new SceneObject(ballName) { Tag = Tags.Player };
         ball.Position = at;
         ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
         ball.Add(new RigidBody { Mass = 1f });
@@ -54,7 +113,7 @@ public static class BallDesign
         magnet.Add(new BallMagnet());
         magnet.SetActive(false);
 
-        var rig = new SceneObject(RigName);
+        var rig = new SceneObject(rigName);
         rig.Position = at;
         rig.Add(new FollowPosition { target = ball });
         var (wings, sparksLeft, sparksRight) = Wings(rig);
@@ -74,23 +133,7 @@ public static class BallDesign
         x2.Add(new MeshRenderer(BallLooks.SignQuad.Value, BallLooks.X2Sign));
         x2.SetActive(false);
 
-        var controller = ball.Add(new BallController
-        {
-            ballTrailRenderer = trail,
-            destroyFX = Effects.BallExplosion,
-            ballSkinMaterials = BallSkins.Materials.ToArray(),
-            ballGameobject = skins,
-            magnetObj = magnet,
-            shieldObj = shield,
-            x2Obj = x2,
-            kanat = wings,
-            kanatefekti = sparksLeft,
-            kanatefekti2 = sparksRight,
-        });
-
-        scene.Add(ball);
-        scene.Add(rig);
-        return controller;
+        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight);
     }
 
     // ---- Wings -----------------------------------------------------------------------------------

@@ -44,12 +44,12 @@ static class BallLooks
     /// <summary>Sparks the wings shed as they fold.</summary>
     public static readonly Material WingSpark = new("Wing spark", ShaderKind.Additive) { Color = Color.FromHex("#FFE29A") };
 
-    /// <summary>The trail is blended rather than added: over the pale track a glow would only turn white.</summary>
-    public static readonly Material Trail = new("Ball trail", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.3f, 0.75f, 1f) };
+    /// <summary>The trail: a glow added over what lies behind it, white-hot near the ball, blue to violet at its tail.</summary>
+    public static readonly Material Trail = new("Ball trail", ShaderKind.Additive) { Color = Color.White };
 
     public static readonly Gradient TrailColours = new(
-        [new(Color.FromHex("#3FE0FF"), 0f), new(Color.FromHex("#3C8CFF"), 0.5f), new(Color.FromHex("#8A4CFF"), 1f)],
-        [new(0.7f, 0f), new(0.4f, 0.5f), new(0f, 1f)]);
+        [new(Color.FromHex("#BFF8FF"), 0f), new(Color.FromHex("#46C8FF"), 0.5f), new(Color.FromHex("#7A4CFF"), 1f)],
+        [new(0.7f, 0f), new(0.35f, 0.5f), new(0f, 1f)]);
 
     /// <summary>One wing, spreading along +x from its root (mirror it for the left), flat in the x–z plane, both faces drawn.</summary>
     public static readonly Lazy<Mesh> WingMesh = new(() => MakeWing(mirror: false));

@@ -1,16 +1,33 @@
 using System.Numerics;
 using Rollwing.Game.Autoplay;
+using Rollwing.Game.Design.Screens;
 using Rollwing.Game.Design.Track;
 using Rollwing.Platform;
 
 namespace Rollwing.Game.Design.Playing;
 
+/// <summary>The parts of a built game scene that the wiring binds and tests reach for.</summary>
+public sealed record PlayingParts(
+    MenuManager Menu,
+    MenuScreenSet Screens,
+    ControlsParts Controls,
+    PauseParts Pause,
+    SceneObject ActionMenu,
+    sound_controller MenuSoundSwitch,
+    sound_controller PauseSoundSwitch);
+
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
-/// sound manager first (the state manager finds the balls and cameras when it is created, the sound switch
-/// finds the sound manager's players), then the track, the effect pool, the ball, the camera, the
-/// interface, and last the run starter, whose start before the first frame step may start the run.
+/// sound manager first (the state manager finds both balls and both camera followers when it is created,
+/// the sound switches find the sound manager's players), then the track, the effect pool, both balls, both
+/// camera rigs, the screens and the pause panel, and last the menu, whose start before the first frame step
+/// may start a run at once (after a restart, or from the command line) once everything else has started.
 /// </summary>
+/// <remarks>
+/// Player two's ball and camera rig are active from the start, so that the state manager finds them and
+/// a race's start reaches player two's ball with the run's start; until a race they wait out of sight,
+/// high above the start, and player two's camera draws nothing. A one-player start hides them.
+/// </remarks>
 public static class PlayingScene
 {
     static readonly Lazy<TrackDesign> track = new(() => new TrackDesign());
@@ -24,7 +41,14 @@ public static class PlayingScene
     /// <summary>The sun's direction: from behind the camera, high and a little to the left.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
 
-    public static void Build(Scene scene, GameStart start)
+    /// <summary>Where a race puts player two's ball: beside player one's, on the right.</summary>
+    public static readonly Vector3 PlayerTwoStart = new(0.68f, 7.09f, -2.0f);
+
+    /// <summary>Where player two's ball waits for a race: high above the start, above every camera's view.</summary>
+    public static readonly Vector3 PlayerTwoWaiting = PlayerTwoStart + new Vector3(0f, 150f, 0f);
+
+    /// <summary>Lays the game scene out in <paramref name="scene"/>; returns the parts the wiring bound.</summary>
+    public static PlayingParts Build(Scene scene, GameStart start)
     {
         Palette.ApplyAtmosphere(scene.Environment);
         var sun = scene.CreateObject("Sun");
@@ -46,14 +70,81 @@ public static class PlayingScene
 
         scene.CreateObject("EffectPool").Add(new HandlePollObject { diamondFX = Effects.DiamondCollect, numberSpawned = PooledEffects });
 
-        BallDesign.Build(scene, TrackDesign.BallStart);
-        CameraDesign.Build(scene);
-        var hud = HudDesign.Build(scene);
+        var ball1 = BallDesign.Build(scene, TrackDesign.BallStart);
+        var ball2 = BallDesign.BuildPlayerTwo(scene, PlayerTwoWaiting);
+        var follow1 = CameraDesign.Build(scene);
+        var follow2 = CameraDesign.BuildPlayerTwo(scene, PlayerTwoWaiting);
 
-        if (start.Autoplay) scene.CreateObject("AutoPilot").Add(new AutoPilot());
+        AutoPilot? bot = null;
+        if (start.Autoplay)
+        {
+            bot = scene.CreateObject("AutoPilot").Add(new AutoPilot());
+            scene.CreateObject("UnattendedRestart").Add(new UnattendedRestart { delay = start.AutoRestartDelay, bot = bot });
+        }
         if (start.Record) scene.CreateObject("SessionWatch").Add(new SessionWatch());
 
-        var starter = scene.CreateObject("RunStarter").Add(new QuickStart { autoRestartDelay = start.Autoplay ? start.AutoRestartDelay : -1f });
-        if (start.Autoplay) hud.startLine = "";
+        var menu = new MenuManager
+        {
+            startrot = CameraDesign.BeginRot,
+            androidLink = start.StoreAddress ?? "",
+            Camobje1 = follow1.Object,
+            camera1 = follow1.Object.FindChild(CameraDesign.CameraName)!.Get<Camera>(),
+            Camobje2 = follow2.Object,
+            camera2 = follow2.Object.FindChild(CameraDesign.Camera2Name)!.Get<Camera>(),
+            ball1 = ball1.Object,
+            ball2 = ball2.Object,
+        };
+
+        // One canvas for everything over the 3D view: the steering controls lowest, so the screens above
+        // them cover them, and the HUD (which takes no pointer) lets presses through to them.
+        var canvas = scene.CreateObject("Screens");
+        canvas.Add(new Canvas());
+        var controlLayer = MenuKit.Fill(canvas, "Controls");
+        var controls = ControlsScreen.Build(scene, controlLayer);
+        // A race's joysticks rest just where each player's own ball runs: see-through, so it shows.
+        SeeThrough(controls.Joystick1);
+        SeeThrough(controls.Joystick2);
+        // The power-up buttons' panel: shown in a one-player run, hidden in a race.
+        var actions = MenuKit.Fill(controlLayer, "ActionMenu");
+        actions.SetActive(false);
+        menu.buttons = controls.Buttons;
+        menu.joystick1 = controls.Joystick1;
+        menu.joystick2 = controls.Joystick2;
+        menu.actionmenu = actions;
+
+        // The confetti falls behind the screens' cards (and their dimming), not over their words and buttons.
+        var confettiLayer = MenuKit.Fill(canvas, "Confetti");
+        var screens = MenuScreens.Build(scene, menu, canvas);
+        screens.Celebrations.ConfettiLeft.SetParent(confettiLayer);
+        screens.Celebrations.ConfettiRight.SetParent(confettiLayer);
+        // The menu's tagline stands over the start gate's sign: on a solid pill, so the sign does not show through.
+        if (screens.Menu.Panel.FindChild("Tagline")?.Get<Image>() is { } tagline) tagline.Color = MenuKit.CardColor;
+        if (!AppServices.TryParseWebAddress(start.StoreAddress, out _))
+        {
+            // No store page to rate on: QUIT takes the row alone rather than beside a button that does nothing.
+            screens.Menu.Rate.Object.SetActive(false);
+            screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
+        }
+        var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
+
+        var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
+        pause.PauseButton.Add(new PauseKeys { pause = pause.Controller, resume = pause.Resume });
+        var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
+        // Its click stays audible while the pause mutes the scene.
+        pause.Controller.hovers.Add(pauseSound.Object.Get<hover_controller>()!);
+
+        // Last: its start may start the run, which must find everything else started.
+        scene.CreateObject("Menu").Add(menu);
+        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound);
+    }
+
+    /// <summary>Share of their own opacity the race joysticks keep.</summary>
+    public const float JoystickOpacity = 0.5f;
+
+    static void SeeThrough(SceneObject joystick)
+    {
+        var images = new List<Image>();
+        joystick.GetAllInChildren(images, includeInactive: true);
+        foreach (var image in images) image.Color = image.Color.WithAlpha(image.Color.A * JoystickOpacity);
     }
 }

@@ -14,7 +14,7 @@ public static class SoundDesign
     /// over music at its 0.2 source volume; at full level the tracks bury the effects, so they are written
     /// down to this share of their mastered level.
     /// </summary>
-    public const float MusicLevel = 0.3f;
+    public const float MusicLevel = 0.4f;
 
     static readonly Lazy<Clips> clips = new(() => new Clips());
 
