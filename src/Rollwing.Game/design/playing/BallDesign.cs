@@ -19,6 +19,14 @@ public static class BallDesign
     /// <summary>The wings' animator parameter: true opens them.</summary>
     public const string WingsOpen = "ackapa";
 
+    /// <summary>
+    /// The ball's mass in kg and the push of a "Boost" pad in newtons over one physics step: together a
+    /// boost of 100 × 0.02 / 0.5 = 4 m/s, which a player feels (the code's own 25 N on 1 kg is 0.5 m/s).
+    /// Both balls get the same, so neither has the better pads in a race.
+    /// </summary>
+    public const float Mass = 0.5f;
+    public const float BoostForce = 100f;
+
     /// <summary>Radius of the magnet's pulling volume, in units.</summary>
     public const float MagnetReach = 4f;
 
@@ -33,6 +41,7 @@ public static class BallDesign
         var controller = p.Ball.Add(new BallController
         {
             ballTrailRenderer = p.Trail,
+            boostForce = BoostForce,
             destroyFX = Effects.BallExplosion,
             ballSkinMaterials = BallSkins.Materials.ToArray(),
             ballGameobject = p.Skins,
@@ -57,6 +66,7 @@ public static class BallDesign
         var controller = p.Ball.Add(new BallController1
         {
             ballTrailRenderer = p.Trail,
+            boostForce = BoostForce,
             destroyFX = Effects.BallExplosion,
             ballSkinMaterials = BallSkins.Materials.ToArray(),
             ballGameobject = p.Skins,
@@ -87,7 +97,7 @@ public static class BallDesign
         var ball = new SceneObject(ballName) { Tag = Tags.Player };
         ball.Position = at;
         ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
-        ball.Add(new RigidBody { Mass = 1f });
+        ball.Add(new RigidBody { Mass = Mass });
         ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
         var trail = ball.Add(new TrailRenderer
         {
