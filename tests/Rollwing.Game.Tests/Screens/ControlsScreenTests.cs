@@ -25,7 +25,7 @@ public class ControlsScreenTests
     }
 
     [Fact]
-    public void HeldSteeringButton_SteersTheBallExactlyAsTheKeyDoes_AndTheFirstPressHidesTheHint()
+    public void HeldSteeringButton_SteersTheBallExactlyAsTheKeyDoes_AndFirstSteeringHidesTheHint()
     {
         float Steered(bool onScreen)
         {
@@ -52,7 +52,8 @@ public class ControlsScreenTests
             input.PointerDown = false;
             input.Release(Key.D);
             kit.Frames(onScreen ? 30 : 29);
-            if (onScreen) Assert.False(controls.Hint.ActiveSelf);
+            // Whichever way the player steered, the hint has done its job.
+            Assert.False(controls.Hint.ActiveSelf);
             return kit.BallObject.Position.X - x;
         }
 

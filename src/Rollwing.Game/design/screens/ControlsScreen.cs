@@ -45,6 +45,8 @@ public static class ControlsScreen
     {
         var buttons = Fill(parent, "Buttons");
         var hint = Label(buttons, "Hint", HintText, Body, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(640f, 36f), outlined: true).Object;
+        // A player who steers with the keys has found the controls as well.
+        hint.Add(new HideOnceSteered { axis = "Horizontal" });
         var left = Steer(buttons, "Left", ControlsArt.Left, -1f, new Vector2(0f, 0f), new Vector2(32f, 32f), hint);
         var right = Steer(buttons, "Right", ControlsArt.Right, 1f, new Vector2(1f, 0f), new Vector2(-32f, 32f), hint);
         buttons.SetActive(false);
