@@ -117,8 +117,15 @@ public static class PlayingScene
         var screens = MenuScreens.Build(scene, menu, canvas);
         screens.Celebrations.ConfettiLeft.SetParent(confettiLayer);
         screens.Celebrations.ConfettiRight.SetParent(confettiLayer);
-        // The menu's tagline stands over the start gate's sign: on a solid pill, so the sign does not show through.
-        if (screens.Menu.Panel.FindChild("Tagline")?.Get<Image>() is { } tagline) tagline.Color = MenuKit.CardColor;
+        // The menu's tagline stands just over the start gate's sign: on a solid pill tall enough to cover the
+        // sign's letters, so they do not show through or around it.
+        if (screens.Menu.Panel.FindChild("Tagline") is { } tagline && tagline.Get<Image>() is { } pill)
+        {
+            var size = new Vector2(400f, 58f);
+            tagline.Get<RectPlacement>()!.SizeDelta = size;
+            pill.Sprite = MenuKit.Rounded(size, size.Y / 2f);
+            pill.Color = MenuKit.CardColor.WithAlpha(1f);
+        }
         if (!AppServices.TryParseWebAddress(start.StoreAddress, out _))
         {
             // No store page to rate on: QUIT takes the row alone rather than beside a button that does nothing.

@@ -1,0 +1,50 @@
+namespace Rollwing.Desktop.Devices;
+
+/// <summary>
+/// The mouse buttons the game reads (0 primary, 1 secondary, 2 middle), each through a <see cref="ClickLatch"/>
+/// fed with press and release counts from a source beside raylib (see <see cref="X11RawButtons"/>).
+/// </summary>
+/// <remarks>
+/// The counts are read at the start of a frame, raylib's events at the end of the one before: whatever came
+/// in between is already counted but not yet in raylib's button state, pointer position or focus. So the
+/// counts of one frame are applied in the next, when raylib has seen the same events: a latched press is then
+/// shown where the pointer was when it clicked, and whether the click belongs to the game (window focused,
+/// pointer inside) is judged on that same picture. Clicks caught only by the counts are one frame late.
+/// </remarks>
+public sealed class PointerButtons
+{
+    /// <summary>Buttons followed: primary, secondary, middle.</summary>
+    public const int Count = 3;
+
+    readonly ClickLatch[] latches = [new(), new(), new()];
+    readonly int[] heldPresses = new int[Count];
+    readonly int[] heldReleases = new int[Count];
+
+    /// <summary>
+    /// Once a frame, before the game reads input.
+    /// </summary>
+    /// <param name="deviceDown">Raylib's state of each button, by number; missing entries read as up.</param>
+    /// <param name="presses">Presses of each button counted since the last update; may be empty.</param>
+    /// <param name="releases">Releases of each button counted since the last update; may be empty.</param>
+    /// <param name="accept">The window has focus and the pointer is inside it, as raylib last saw. Counts held
+    /// from the last update are dropped when it is false.</param>
+    public void Update(ReadOnlySpan<bool> deviceDown, ReadOnlySpan<int> presses, ReadOnlySpan<int> releases, bool accept)
+    {
+        for (int b = 0; b < Count; b++)
+        {
+            bool down = b < deviceDown.Length && deviceDown[b];
+            latches[b].Update(down, accept ? heldPresses[b] : 0, accept ? heldReleases[b] : 0);
+            heldPresses[b] = b < presses.Length ? presses[b] : 0;
+            heldReleases[b] = b < releases.Length ? releases[b] : 0;
+        }
+    }
+
+    /// <summary>Whether a button reads as down this frame; false for a number outside 0..2.</summary>
+    public bool IsDown(int button) => (uint)button < Count && latches[button].Down;
+
+    /// <summary>True in the frame a button went down.</summary>
+    public bool WasPressed(int button) => (uint)button < Count && latches[button].Pressed;
+
+    /// <summary>True in the frame a button came up.</summary>
+    public bool WasReleased(int button) => (uint)button < Count && latches[button].Released;
+}
