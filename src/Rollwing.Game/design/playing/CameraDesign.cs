@@ -16,7 +16,7 @@ public static class CameraDesign
 
     /// <summary>
     /// How high above the running surface the camera rides, in units: clear above the sign boards of the
-    /// start gate and the level markers (their tops stand about 4.6 above the surface), so the camera never
+    /// start gate and the level markers (their tops stand about 3.4 above the surface), so the camera never
     /// flies through one.
     /// </summary>
     public const float Height = 5.4f;

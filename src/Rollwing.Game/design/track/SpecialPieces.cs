@@ -69,13 +69,14 @@ public static class SpecialPieces
     /// <summary>Two posts and a sign board across the track at <paramref name="z"/>, its face drawn with <paramref name="face"/>; the face is returned.</summary>
     static MeshRenderer ArchOver(PieceBuilder b, float z, float postX, Material face)
     {
-        const float postHeight = 4.6f, postSize = 0.35f;
+        // Low enough that the camera sweeps well over the board instead of through it, high enough for the ball.
+        const float postHeight = 3.4f, postSize = 0.35f, boardHeight = 2.6f;
         b.Prop("PostLeft", new Vector3(-postX, postHeight / 2, z), new Vector3(postSize, postHeight, postSize), Palette.Arch);
         b.Prop("PostRight", new Vector3(postX, postHeight / 2, z), new Vector3(postSize, postHeight, postSize), Palette.Arch);
         float width = 2 * postX + postSize, height = width / 4f;
-        b.Prop("SignBoard", new Vector3(0, 3.7f, z + 0.1f), new Vector3(width + 0.3f, height + 0.3f, 0.15f), Palette.Arch);
+        b.Prop("SignBoard", new Vector3(0, boardHeight, z + 0.1f), new Vector3(width + 0.3f, height + 0.3f, 0.15f), Palette.Arch);
         var board = b.Frame.AddChild("Sign");
-        board.LocalPosition = new Vector3(0, 3.7f, z);
+        board.LocalPosition = new Vector3(0, boardHeight, z);
         return Parts.Look(board, Shapes.SignFace(new Vector2(width, height)), face);
     }
 
