@@ -43,7 +43,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         font.BeginFrame();
         var mouse = Raylib.GetMousePosition();
         input.PointerCaptured = overlay.HandlePointer(engine.Ads.Overlay, mouse,
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            input.WasPointerPressed(0), input.WasPointerReleased(0),
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 

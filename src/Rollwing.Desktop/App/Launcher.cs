@@ -44,6 +44,7 @@ public static class Launcher
         Engine? engine = null;
         AudioOutput? audio = null;
         WindowHost? window = null;
+        RaylibInput? devices = null;
         DesktopDrawer? drawer = null;
         try
         {
@@ -98,7 +99,7 @@ public static class Launcher
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
-            var devices = new RaylibInput(log);
+            devices = new RaylibInput(log);
             return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate);
         }
         catch (Exception e)
@@ -113,6 +114,7 @@ public static class Launcher
             TryDispose(drawer, log);
             try { engine?.Shutdown(); }
             catch (Exception e) { Console.Error.WriteLine($"error: Writing the settings at exit failed: {e.Message}"); }
+            TryDispose(devices, log);
             window?.Dispose();
         }
     }

@@ -10,11 +10,18 @@ namespace Rollwing.Desktop.Devices;
 /// counts of one frame are applied in the next, when raylib has seen the same events: a latched press is then
 /// shown where the pointer was when it clicked, and whether the click belongs to the game (window focused,
 /// pointer inside) is judged on that same picture. Clicks caught only by the counts are one frame late.
+/// <para>That judgement is one picture for all the counts of a frame. After the loop stood still (a minimised
+/// window, a stall) the counts may hold clicks on other windows from long before the pointer came back, so
+/// they are dropped: a click lost after a stall is better than one the player never made.</para>
 /// </remarks>
 public sealed class PointerButtons
 {
     /// <summary>Buttons followed: primary, secondary, middle.</summary>
     public const int Count = 3;
+
+    /// <summary>Counts read after a wait this long since the last update (seconds of real time) are dropped,
+    /// with those held from before it. Default value: 0.25.</summary>
+    public const float StaleAfterSeconds = 0.25f;
 
     readonly ClickLatch[] latches = [new(), new(), new()];
     readonly int[] heldPresses = new int[Count];
@@ -28,14 +35,17 @@ public sealed class PointerButtons
     /// <param name="releases">Releases of each button counted since the last update; may be empty.</param>
     /// <param name="accept">The window has focus and the pointer is inside it, as raylib last saw. Counts held
     /// from the last update are dropped when it is false.</param>
-    public void Update(ReadOnlySpan<bool> deviceDown, ReadOnlySpan<int> presses, ReadOnlySpan<int> releases, bool accept)
+    /// <param name="sinceLastUpdate">Real time since the last update, in seconds.</param>
+    public void Update(ReadOnlySpan<bool> deviceDown, ReadOnlySpan<int> presses, ReadOnlySpan<int> releases, bool accept, float sinceLastUpdate)
     {
+        bool stale = !(sinceLastUpdate <= StaleAfterSeconds);
         for (int b = 0; b < Count; b++)
         {
             bool down = b < deviceDown.Length && deviceDown[b];
-            latches[b].Update(down, accept ? heldPresses[b] : 0, accept ? heldReleases[b] : 0);
-            heldPresses[b] = b < presses.Length ? presses[b] : 0;
-            heldReleases[b] = b < releases.Length ? releases[b] : 0;
+            bool take = accept && !stale;
+            latches[b].Update(down, take ? heldPresses[b] : 0, take ? heldReleases[b] : 0);
+            heldPresses[b] = !stale && b < presses.Length ? presses[b] : 0;
+            heldReleases[b] = !stale && b < releases.Length ? releases[b] : 0;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rollwing.Platform;
@@ -11,7 +12,14 @@ namespace Rollwing.Desktop.Devices;
 /// (touch 0), and up to four gamepads, plugged in or out at any time. Raylib polls the devices at the end of
 /// every frame; this reads that state, so the engine sees one consistent picture per frame.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+/// <remarks>
+/// Raylib keeps only the latest state of a mouse button, so a click whose press and release both come
+/// between two frames would be lost. Under X11 the presses and releases are also counted on a connection of
+/// our own (<see cref="X11RawButtons"/>, opened at the first <see cref="Poll"/>), and such a click reads as
+/// held for one frame (<see cref="PointerButtons"/>). Without X11 or XInput2 that is said once in the log
+/// and the buttons read as raylib has them. Dispose closes the connection.
+/// </remarks>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Stick travel ignored around the centre (drift of worn sticks). Default value: 0.2.</summary>
     public const float StickDeadZone = 0.2f;
@@ -24,7 +32,14 @@ public sealed class RaylibInput : IInputSource
     readonly bool[] tapped = new bool[512];
     readonly List<int> tappedKeys = new();
     readonly bool[] wasAvailable = new bool[MaxPads];
+    readonly PointerButtons buttons = new();
+    readonly bool[] buttonsDown = new bool[PointerButtons.Count];
+    readonly int[] rawPresses = new int[PointerButtons.Count];
+    readonly int[] rawReleases = new int[PointerButtons.Count];
     readonly Log log;
+    X11RawButtons? rawButtons;
+    bool rawTried;
+    long lastButtonPoll;
     int padCount;
 
     public RaylibInput(Log log) => this.log = log;
@@ -32,10 +47,13 @@ public sealed class RaylibInput : IInputSource
     /// <summary>
     /// Once a frame, before the engine samples input: notes gamepads that came or went, and keys that were
     /// pressed and released again between two frames (a quick tap on a slow frame), which then read as held
-    /// for this one frame so that the press is not lost.
+    /// for this one frame so that the press is not lost; mouse buttons the same way (see the remarks above).
+    /// The window must be open.
     /// </summary>
     public void Poll()
     {
+        PollButtons();
+
         foreach (int k in tappedKeys) tapped[k] = false;
         tappedKeys.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -58,6 +76,35 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    void PollButtons()
+    {
+        if (!rawTried)
+        {
+            rawTried = true;
+            rawButtons = X11RawButtons.TryOpen(out string reason);
+            if (rawButtons == null) log.Info($"Mouse clicks shorter than a frame may be missed: {reason}.");
+        }
+        Array.Clear(rawPresses);
+        Array.Clear(rawReleases);
+        rawButtons?.Drain(rawPresses, rawReleases);
+        buttonsDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        buttonsDown[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        buttonsDown[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        long now = Stopwatch.GetTimestamp();
+        float since = lastButtonPoll == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastButtonPoll, now).TotalSeconds;
+        lastButtonPoll = now;
+        buttons.Update(buttonsDown, rawPresses, rawReleases, PointerInWindow(), since);
+    }
+
+    /// <summary>Clicks counted beside raylib belong to the game only while its window has the focus and the
+    /// pointer is over it (raw events come from everywhere).</summary>
+    static bool PointerInWindow()
+    {
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) return false;
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
     /// <summary>True in the frame a key went down, even when it came up again before the frame began.</summary>
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((uint)key < (uint)tapped.Length && tapped[(int)key]);
 
@@ -78,19 +125,18 @@ public sealed class RaylibInput : IInputSource
 
     public Vector2 PointerPosition => PointerCaptured ? new Vector2(-1, -1) : Raylib.GetMousePosition();
 
-    public bool PointerDown => !PointerCaptured && Raylib.IsMouseButtonDown(MouseButton.Left);
+    /// <summary>The primary button as of the last <see cref="Poll"/>, a click between frames held for one frame.</summary>
+    public bool PointerDown => !PointerCaptured && buttons.IsDown(0);
 
-    public bool IsPointerButtonDown(int button)
-    {
-        if (PointerCaptured) return false;
-        return button switch
-        {
-            0 => Raylib.IsMouseButtonDown(MouseButton.Left),
-            1 => Raylib.IsMouseButtonDown(MouseButton.Right),
-            2 => Raylib.IsMouseButtonDown(MouseButton.Middle),
-            _ => false,
-        };
-    }
+    /// <summary>A button (0 primary, 1 secondary, 2 middle) as of the last <see cref="Poll"/>.</summary>
+    public bool IsPointerButtonDown(int button) => !PointerCaptured && buttons.IsDown(button);
+
+    /// <summary>True in the frame a mouse button (0 primary, 1 secondary, 2 middle) went down, a click between
+    /// frames included; ignores <see cref="PointerCaptured"/>, for the overlay that captures the pointer.</summary>
+    public bool WasPointerPressed(int button) => buttons.WasPressed(button);
+
+    /// <summary>True in the frame a mouse button came up (the frame after a click between frames went down).</summary>
+    public bool WasPointerReleased(int button) => buttons.WasReleased(button);
 
     // GLFW reports no touch screens on the desktop; the mouse is touch 0.
     public int ExtraTouchCount => 0;
@@ -137,6 +183,13 @@ public sealed class RaylibInput : IInputSource
             _ => RlButton.Unknown,
         };
         return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pads[pad], rl);
+    }
+
+    /// <summary>Closes the connection that counts clicks (at exit; any time after the last <see cref="Poll"/>). Safe to call twice.</summary>
+    public void Dispose()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
     }
 
     static KeyboardKey[] BuildKeyMap()

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Rollwing.Desktop.Devices;
 
@@ -107,18 +107,21 @@ public sealed unsafe class X11RawButtons : IDisposable
     public bool IsOpen => display != IntPtr.Zero;
 
     /// <summary>
-    /// Opens the connection and asks for raw button events, or returns null with the reason it cannot (not
-    /// Linux, no X display, a library or XInput2 missing, the server refused). Never throws. Takes one round
-    /// trip to the X server or a few.
+    /// Opens a connection to the display in DISPLAY (the one raylib's window is on) and asks for raw button
+    /// events, or returns null with the reason it cannot (not Linux, no X display, a library or XInput2
+    /// missing, the server refused). Never throws. Takes a few round trips to the X server.
     /// </summary>
-    public static X11RawButtons? TryOpen(out string reason)
+    public static X11RawButtons? TryOpen(out string reason) => TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
+
+    /// <summary>As <see cref="TryOpen(out string)"/>, on the X display named (":0", "host:1.0").</summary>
+    internal static X11RawButtons? TryOpen(string? displayName, out string reason)
     {
         if (!OperatingSystem.IsLinux() || IntPtr.Size != 8)
         {
             reason = "only 64-bit Linux under X11 is supported";
             return null;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(displayName))
         {
             reason = "DISPLAY is not set (no X server or XWayland)";
             return null;
@@ -134,7 +137,7 @@ public sealed unsafe class X11RawButtons : IDisposable
             reason = "libXi.so.6 (XInput2) is not installed";
             return null;
         }
-        var opened = Open(x11, xi, out reason);
+        var opened = Open(x11, xi, displayName, out reason);
         if (opened == null)
         {
             NativeLibrary.Free(xi);
@@ -143,24 +146,27 @@ public sealed unsafe class X11RawButtons : IDisposable
         return opened;
     }
 
-    static X11RawButtons? Open(IntPtr x11, IntPtr xi, out string reason)
+    static X11RawButtons? Open(IntPtr x11, IntPtr xi, string displayName, out string reason)
     {
         if (!Bind(x11, xi, out var api, out string? missing))
         {
             reason = $"{missing} was not found in the X libraries";
             return null;
         }
-        var display = api.XOpenDisplay(null);
+        var name = new byte[Encoding.UTF8.GetByteCount(displayName) + 1];
+        Encoding.UTF8.GetBytes(displayName, name);
+        IntPtr display;
+        fixed (byte* n = name) display = api.XOpenDisplay(n);
         if (display == IntPtr.Zero)
         {
-            reason = "the X display cannot be reached";
+            reason = $"the X display '{displayName}' cannot be reached";
             return null;
         }
 
         int opcode, firstEvent, firstError;
         bool ok;
-        fixed (byte* name = "XInputExtension\0"u8)
-            ok = api.XQueryExtension(display, name, &opcode, &firstEvent, &firstError) != 0;
+        fixed (byte* extension = "XInputExtension\0"u8)
+            ok = api.XQueryExtension(display, extension, &opcode, &firstEvent, &firstError) != 0;
         if (!ok)
         {
             api.XCloseDisplay(display);
@@ -200,8 +206,9 @@ public sealed unsafe class X11RawButtons : IDisposable
         string? absent = null;
         IntPtr Need(IntPtr lib, string name)
         {
-            if (absent == null && !NativeLibrary.TryGetExport(lib, name, out var f)) absent = name;
-            else if (absent == null) return f;
+            if (absent != null) return IntPtr.Zero;
+            if (NativeLibrary.TryGetExport(lib, name, out var f)) return f;
+            absent = name;
             return IntPtr.Zero;
         }
         api = new Api
@@ -224,7 +231,7 @@ public sealed unsafe class X11RawButtons : IDisposable
         return absent == null;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [UnmanagedCallersOnly]
     static int OnSetupError(IntPtr display, IntPtr error)
     {
         setupErrors++;
