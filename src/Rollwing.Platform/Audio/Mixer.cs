@@ -16,6 +16,7 @@ public sealed class Mixer
     readonly List<AudioSource> sources = new();
     float[] scratch = new float[2048];
     float masterVolume = 1f;
+    float outputGain = 1f;
 
     /// <summary>
     /// The global pause: every source falls silent and holds its place (music resumes at the same sample),
@@ -31,6 +32,21 @@ public sealed class Mixer
         {
             if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Volume must be a number.");
             masterVolume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Make-up gain on the whole mix, before the soft clip: a game that plays its sounds at small fixed
+    /// scales lifts the sum to a comfortable output level with it, keeping every source's share.
+    /// 0..8 (values outside are clamped). Default value: 1.
+    /// </summary>
+    public float OutputGain
+    {
+        get => outputGain;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Gain must be a number.");
+            outputGain = Math.Clamp(value, 0f, 8f);
         }
     }
 
@@ -60,7 +76,7 @@ public sealed class Mixer
             for (int k = 0; k < output.Length; k++) output[k] += block[k];
         }
 
-        float master = masterVolume;
+        float master = masterVolume * outputGain;
         for (int k = 0; k < output.Length; k++) output[k] = SoftClip(output[k] * master);
         SamplesRendered += output.Length;
     }

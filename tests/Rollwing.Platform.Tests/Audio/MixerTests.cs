@@ -126,6 +126,27 @@ public class MixerTests
         AssertClose(straight[1500..], resumed);
     }
 
+    [Theory]
+    [InlineData(4f, 4f)]
+    [InlineData(20f, 8f)]
+    [InlineData(-1f, 0f)]
+    public void OutputGain_LiftsTheWholeMix_BelowTheKnee_AndIsClamped(float asked, float applied)
+    {
+        var quiet = Signal("quiet", 4000, amplitude: 0.1f);
+        float[] Mix(float gain)
+        {
+            var engine = MakeEngine();
+            engine.Audio.OutputGain = gain;
+            AddSource(engine, "a", quiet, 0.5f).Play();
+            return Pull(engine.Audio, 2000);
+        }
+
+        var plain = Mix(1f);
+        var lifted = Mix(asked);
+        for (int i = 0; i < plain.Length; i++)
+            Assert.Equal(Mixer.SoftClip(plain[i] * applied), lifted[i], 5);
+    }
+
     [Fact]
     public void GetOutputSamples_GivesThatSourcesLatestOutput_Only()
     {

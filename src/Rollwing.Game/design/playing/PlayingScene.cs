@@ -51,6 +51,7 @@ public static class PlayingScene
     public static PlayingParts Build(Scene scene, GameStart start)
     {
         Palette.ApplyAtmosphere(scene.Environment);
+        scene.Engine.Audio.OutputGain = SoundDesign.OutputGain;
         var sun = scene.CreateObject("Sun");
         sun.Rotation = Rotations.LookRotation(SunDirection, Vector3.UnitY);
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.86f), Intensity = 1.05f });

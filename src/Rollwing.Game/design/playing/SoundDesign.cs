@@ -16,6 +16,13 @@ public static class SoundDesign
     /// </summary>
     public const float MusicLevel = 0.4f;
 
+    /// <summary>
+    /// The mixer's make-up gain while the game plays: effects at 0.04 and music at 0.2 sum to about
+    /// −36 dB of full scale, far quieter than anything else a player hears; four times (+12 dB) brings the
+    /// mix to about −24 dB with its peaks under the soft clip, and every sound keeps its share.
+    /// </summary>
+    public const float OutputGain = 4f;
+
     static readonly Lazy<Clips> clips = new(() => new Clips());
 
     sealed class Clips
