@@ -20,6 +20,16 @@ public sealed class FocusPanel : Behaviour
     public Selectable? First { get; set; }
 
     /// <summary>
+    /// The control Escape or the gamepad's B presses while this is the top panel, as Enter would with the
+    /// focus on it (its <see cref="Selectable.Submitted"/> listeners, a click sound, run too), before the
+    /// <see cref="OnBack"/> listeners. Default value: none.
+    /// </summary>
+    public Selectable? BackControl { get; set; }
+
+    /// <summary>True when Escape or B does something here: a <see cref="BackControl"/> or an <see cref="OnBack"/> listener.</summary>
+    public bool HasBack => BackControl != null || OnBack.Count > 0;
+
+    /// <summary>
     /// What Escape or the gamepad's B does while this is the top panel (the screen's "back": resume, close,
     /// return to the menu). Runs in the interface stage of the frame, before any frame step. No listener
     /// means the key does nothing here.

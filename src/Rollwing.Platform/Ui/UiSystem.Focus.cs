@@ -21,7 +21,7 @@ public readonly record struct UiFocusMark(Selectable Control, UiRect ScreenRect,
 /// nearest usable control of that panel in the pushed direction (by the centres of their rectangles on
 /// screen, within 45° of the direction, the one nearest the line of the push first; no wrap at the edges); Enter or Space (not with Alt held: Alt+Enter
 /// belongs to the window), or A on any gamepad, submits the focused control; Escape or B runs the panel's
-/// <see cref="FocusPanel.OnBack"/>. A push moves one step; held, it repeats after
+/// <see cref="FocusPanel.BackControl"/> and <see cref="FocusPanel.OnBack"/>. A push moves one step; held, it repeats after
 /// <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/>. The focused control may use a push itself
 /// (<see cref="Selectable.Navigate"/>).</para>
 /// <para>The mouse moving over a usable control of the top panel, or pressing one, gives it the focus. When
@@ -74,10 +74,15 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The panel that took the keyboard and gamepads at this frame's navigation stage, or null when no panel
-    /// was shown. Held for the whole frame: a behaviour with keys of its own (a pause key) leaves them alone
-    /// while this is set, also when the panel closed itself at that stage.
+    /// was shown. Held for the whole frame, also when the panel closed itself at that stage.
     /// </summary>
     public FocusPanel? NavigationPanel { get; private set; }
+
+    /// <summary>
+    /// True when the top panel went back on this frame's Escape or B (it has a back action). Held for the
+    /// whole frame, so that a behaviour with its own use of those keys (a pause key) leaves them alone.
+    /// </summary>
+    public bool BackTaken { get; private set; }
 
     /// <summary>Real seconds a held direction waits before it repeats. Default value: 0.45.</summary>
     public float RepeatDelay
@@ -149,6 +154,7 @@ public sealed partial class UiSystem
         var pushed = Pushed(input);
         var top = TopPanel;
         NavigationPanel = top;
+        BackTaken = false;
         if (top == null)
         {
             focused = null;
@@ -164,8 +170,10 @@ public sealed partial class UiSystem
             if (focused != null) Submit(focused);
             return;
         }
-        if (BackPressed(input))
+        if (top.HasBack && BackPressed(input))
         {
+            BackTaken = true;
+            if (top.BackControl is { } back) Submit(back);
             Guard(top, "Back", () => top.OnBack.Invoke());
             return;
         }

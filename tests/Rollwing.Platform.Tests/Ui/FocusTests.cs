@@ -120,6 +120,16 @@ public class FocusTests
         Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, menu.Ui.Log);
         Assert.Equal(expected.EndsWith("click") ? 1 : 0, submitted);
         Assert.Equal("two", menu.Focused);
+
+        // Back presses the panel's back control, as Enter would, and is taken for that frame only.
+        menu.Panel.BackControl = menu.Buttons["left"];
+        menu.Ui.Input.Hold(Key.Escape);
+        menu.Ui.Frame();
+        Assert.True(menu.Ui.Engine.Ui.BackTaken);
+        menu.Ui.Input.Release(Key.Escape);
+        menu.Ui.Frame();
+        Assert.False(menu.Ui.Engine.Ui.BackTaken);
+        Assert.Equal(new[] { "left.click", "back" }, menu.Ui.Log.TakeLast(2));
     }
 
     [Fact]
