@@ -19,7 +19,8 @@ public readonly record struct UiFocusMark(Selectable Control, UiRect ScreenRect,
 /// <para>Each frame, in the interface stage (after the pointer events, before any frame step), the top
 /// <see cref="FocusPanel"/> takes the keys: the arrow keys, a d-pad or a left stick move the focus to the
 /// nearest usable control of that panel in the pushed direction (by the centres of their rectangles on
-/// screen, within 45° of the direction, the one nearest the line of the push first; no wrap at the edges); Enter or Space (not with Alt held: Alt+Enter
+/// screen: those in line with the focused one first, else those within 45° of the direction; no wrap at
+/// the edges); Enter or Space (not with Alt held: Alt+Enter
 /// belongs to the window), or A on any gamepad, submits the focused control; Escape or B runs the panel's
 /// <see cref="FocusPanel.BackControl"/> and <see cref="FocusPanel.OnBack"/>. A push moves one step; held, it repeats after
 /// <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/>. The focused control may use a push itself
@@ -259,7 +260,11 @@ public sealed partial class UiSystem
             _ => new Vector2(0, -1),
         };
         bool sideways = axis.Y == 0;
+        // Controls in line with this one (overlapping it across the push) come first, the nearest along
+        // the push; only when there is none, the others within 45° of the push, scored by distance along
+        // it with a control far out of line costing more.
         int best = -1;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         for (int k = 0; k < controls.Count; k++)
         {
@@ -270,13 +275,13 @@ public sealed partial class UiSystem
             if (along < 1f) continue;
             float across = MathF.Abs(sideways ? d.Y : d.X);
             float gap = sideways ? Gap(here.Y, here.Y + here.Height, r.Y, r.Y + r.Height) : Gap(here.X, here.X + here.Width, r.X, r.X + r.Width);
-            // Within 45° of the push, unless the two overlap across it (a wide button above two small ones).
-            if (gap > 0f && across > along) continue;
-            // Nearest along the push; a control out of line (a gap across it) costs twice its gap.
-            float score = along + 2f * gap + 0.5f * across;
-            if (score < bestScore)
+            bool inLine = gap <= 0f;
+            if (!inLine && (bestInLine || across > along)) continue;
+            float score = inLine ? along : along + 2f * gap + 0.5f * across;
+            if (score < bestScore || (inLine && !bestInLine))
             {
                 best = k;
+                bestInLine = inLine;
                 bestScore = score;
             }
         }
