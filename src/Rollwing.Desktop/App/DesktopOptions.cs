@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Write everything the mixer produces to this 16-bit PCM WAV file instead of the audio device.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
+    public string? InputFile { get; init; }
+
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }
 

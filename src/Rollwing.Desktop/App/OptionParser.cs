@@ -58,6 +58,8 @@ public sealed class OptionParser
                 throw new OptionError($"--audio-out writes WAV files: '{v}' should end in .wav.");
             return o with { AudioOut = path };
         });
+        Add("input", "FILE", "play timed input from FILE alongside the devices (one action a line)",
+            (o, v) => o with { InputFile = NonEmpty(v, "--input", "a file name") });
         Add("scene", "NAME", "open the scene of this name (for example showcase)", (o, v) => o with { Scene = NonEmpty(v, "--scene", "a scene name") });
         Add("help", null, "show this text", (o, _) => o with { Help = true });
     }

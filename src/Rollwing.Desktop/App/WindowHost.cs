@@ -65,9 +65,11 @@ public sealed class WindowHost : IDisposable
     /// <param name="audio">Where the mixer's output goes.</param>
     /// <param name="quitRequested">Outside requests to quit (a signal, the game).</param>
     /// <param name="targetFrameRate">The frame rate the game asks for; 0 or less means as fast as possible.</param>
-    public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate)
+    /// <param name="script">Timed input (<c>--input</c>) played alongside the devices, or null.</param>
+    public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate, InputScript? script = null)
     {
-        engine.Input.Source = input;
+        var scripted = script == null ? null : new ScriptedDevices(input, script);
+        engine.Input.Source = (IInputSource?)scripted ?? input;
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         var pacer = new FramePacer();
         long last = Stopwatch.GetTimestamp();
@@ -86,6 +88,7 @@ public sealed class WindowHost : IDisposable
             {
                 if (!suspended) audio.Suspend(true);
                 suspended = true;
+                input.NoteAway();
                 Thread.Sleep(50);
                 Raylib.PollInputEvents();
                 continue;
@@ -105,6 +108,7 @@ public sealed class WindowHost : IDisposable
 
             stats?.Begin();
             input.Poll();
+            scripted?.BeginFrame();
             HandleWindowKeys(input);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);

@@ -41,6 +41,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     bool rawTried;
     long lastButtonPoll;
     int padCount;
+    bool focused = true;
+    bool awayBetweenFrames;
 
     public RaylibInput(Log log) => this.log = log;
 
@@ -52,6 +54,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// </summary>
     public void Poll()
     {
+        focused = !awayBetweenFrames && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        awayBetweenFrames = false;
         PollButtons();
 
         foreach (int k in tappedKeys) tapped[k] = false;
@@ -109,6 +113,15 @@ public sealed class RaylibInput : IInputSource, IDisposable
     public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || ((uint)key < (uint)tapped.Length && tapped[(int)key]);
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The window has the focus and is on screen, as of the last <see cref="Poll"/>.</summary>
+    public bool HasFocus => focused;
+
+    /// <summary>
+    /// The window was away (minimised) while no frames ran: the next <see cref="Poll"/> reports it without
+    /// the focus for one frame, so the game sees the loss even when the focus is back by then.
+    /// </summary>
+    public void NoteAway() => awayBetweenFrames = true;
 
     public bool IsKeyDown(Key key)
     {

@@ -23,6 +23,12 @@ public interface IInputSource
     /// <summary>The window's drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>
+    /// The window has the keyboard focus and is on screen (not minimised). Default: true, for sources
+    /// without a window.
+    /// </summary>
+    bool HasFocus => true;
+
     bool IsKeyDown(Key key);
 
     /// <summary>The mouse (touch 0 on the desktop), in pixels from the top left.</summary>
