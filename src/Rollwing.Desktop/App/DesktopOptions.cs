@@ -44,6 +44,9 @@ public sealed record DesktopOptions
     /// <summary>Flags the game registered itself (see <see cref="OptionParser.AddFlag"/>), by name without dashes.</summary>
     public IReadOnlySet<string> GameFlags { get; init; } = new HashSet<string>();
 
+    /// <summary>True when <c>--version</c> was asked for.</summary>
+    public bool Version { get; init; }
+
     /// <summary>True when <c>--help</c> was asked for.</summary>
     public bool Help { get; init; }
 }

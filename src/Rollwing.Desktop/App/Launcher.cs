@@ -26,6 +26,7 @@ public static class Launcher
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
 
         var log = new Log();
+        log.Info(AppVersion.Banner);
         string dataDir;
         try
         {

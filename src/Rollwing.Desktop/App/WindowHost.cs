@@ -37,14 +37,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
     public static WindowHost? TryOpen(DesktopOptions options, Log log, out string? error)
     {
+        NativeLogs.Install(log);
         error = DisplayCheck.Problem();
         if (error != null) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // A measured run times the frame's work; a vsync wait inside the present would be counted as work.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        NativeLogs.OpeningWindow = true;
         Raylib.InitWindow(options.Width, options.Height, "Rollwing");
+        NativeLogs.OpeningWindow = false;
         if (!Raylib.IsWindowReady())
         {
             error = "No window could be opened (is there a display? DISPLAY or WAYLAND_DISPLAY may be unset). Try --headless.";
