@@ -102,6 +102,7 @@ public static class Launcher
                 Console.Error.WriteLine("error: " + windowError);
                 return FailureExitCode;
             }
+            window.Screenshots = new ScreenshotKey(dataDir, log);
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);

@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     readonly Log log;
     bool open;
 
+    /// <summary>F12's screenshots; none are taken when null.</summary>
+    public ScreenshotKey? Screenshots { get; set; }
+
     WindowHost(DesktopOptions options, Log log)
     {
         this.options = options;
@@ -119,6 +122,12 @@ public sealed class WindowHost : IDisposable
             frames++;
             if (options.Frames is int limit && frames >= limit) lastFrame = true;
             if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
+            if (Screenshots != null)
+            {
+                Screenshots.AfterFrame(engine, delta);
+                Screenshots.DrawNote(drawer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
             Raylib.SwapScreenBuffer();
             stats?.End();
             Raylib.PollInputEvents();
