@@ -103,6 +103,7 @@ public static class Launcher
                 return FailureExitCode;
             }
             window.Screenshots = new ScreenshotKey(dataDir, log);
+            GamepadMappings.Load(dataDir, log);
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);

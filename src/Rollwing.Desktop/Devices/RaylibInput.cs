@@ -28,7 +28,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
-    readonly int[] pads = new int[MaxPads];
+    readonly bool[] connected = new bool[MaxPads];
     readonly bool[] tapped = new bool[512];
     readonly List<int> tappedKeys = new();
     readonly bool[] wasAvailable = new bool[MaxPads];
@@ -67,6 +67,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
             tappedKeys.Add(key);
         }
 
+        // A pad keeps its number while it is plugged in (the system's slot), so in a race nobody's pad moves
+        // to another player when some other pad comes or goes; a slot left empty reads as an idle pad.
         padCount = 0;
         for (int id = 0; id < MaxPads; id++)
         {
@@ -76,7 +78,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 wasAvailable[id] = available;
                 log.Info(available ? $"Gamepad {id} connected: {Raylib.GetGamepadName_(id)}" : $"Gamepad {id} disconnected.");
             }
-            if (available) pads[padCount++] = id;
+            connected[id] = available;
+            if (available) padCount = id + 1;
         }
     }
 
@@ -156,12 +159,13 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public Vector2 ExtraTouchPosition(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, "The desktop reports no touches beyond the mouse.");
 
+    /// <summary>One more than the highest pad number plugged in; a lower number may be empty (unplugged).</summary>
     public int GamepadCount => padCount;
 
     public float GamepadHorizontal(int pad)
     {
-        if ((uint)pad >= (uint)padCount) return 0;
-        int id = pads[pad];
+        if ((uint)pad >= (uint)padCount || !connected[pad]) return 0;
+        int id = pad;
         if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceLeft)) return -1;
         if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceRight)) return 1;
         return ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftX));
@@ -178,7 +182,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button)
     {
-        if ((uint)pad >= (uint)padCount) return false;
+        if ((uint)pad >= (uint)padCount || !connected[pad]) return false;
         var rl = button switch
         {
             GamepadButton.South => RlButton.RightFaceDown,
@@ -195,7 +199,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             GamepadButton.DpadDown => RlButton.LeftFaceDown,
             _ => RlButton.Unknown,
         };
-        return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pads[pad], rl);
+        return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pad, rl);
     }
 
     /// <summary>Closes the connection that counts clicks (at exit; any time after the last <see cref="Poll"/>). Safe to call twice.</summary>

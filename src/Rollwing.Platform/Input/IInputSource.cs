@@ -48,7 +48,10 @@ public interface IInputSource
 
     Vector2 ExtraTouchPosition(int index);
 
-    /// <summary>Connected gamepads, in the order the system numbers them.</summary>
+    /// <summary>
+    /// Gamepads by the system's numbers: one more than the highest number plugged in. A pad keeps its number
+    /// while it stays plugged in; a number below this whose pad was unplugged reads as an idle pad.
+    /// </summary>
     int GamepadCount { get; }
 
     /// <summary>Left stick x of a gamepad in −1..1 (the d-pad counts too).</summary>
