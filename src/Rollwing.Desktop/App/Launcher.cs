@@ -65,7 +65,7 @@ public static class Launcher
             string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
             {
-                Console.Error.WriteLine("error: " + sceneError);
+                log.Error(sceneError);
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
@@ -99,7 +99,7 @@ public static class Launcher
             window = WindowHost.TryOpen(options, log, out var windowError);
             if (window == null)
             {
-                Console.Error.WriteLine("error: " + windowError);
+                log.Error(windowError!);
                 return FailureExitCode;
             }
             window.Screenshots = new ScreenshotKey(dataDir, log);

@@ -114,7 +114,7 @@ public sealed class WindowHost : IDisposable
             stats?.Begin();
             input.Poll();
             scripted?.BeginFrame();
-            HandleWindowKeys(input);
+            HandleWindowKeys(input, scripted);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
@@ -152,12 +152,14 @@ public sealed class WindowHost : IDisposable
         return refresh is >= 24 and <= 500 ? refresh : 60;
     }
 
-    /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen.</summary>
-    static void HandleWindowKeys(RaylibInput input)
+    /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen, from the keyboard or the script.</summary>
+    static void HandleWindowKeys(RaylibInput input, ScriptedDevices? script)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
+                   script?.ScriptHolds(Key.LeftAlt) == true || script?.ScriptHolds(Key.RightAlt) == true;
+        bool f11 = input.WasPressed(KeyboardKey.F11) || script?.ScriptPressed(Key.F11) == true;
+        bool enter = input.WasPressed(KeyboardKey.Enter) || script?.ScriptPressed(Key.Enter) == true;
+        if (f11 || (alt && enter)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>

@@ -13,6 +13,7 @@ public sealed class ScriptedDevices : IInputSource
     readonly IInputSource devices;
     readonly IReadOnlyList<InputAction> actions;
     readonly HashSet<Key> keys = new();
+    readonly HashSet<Key> pressed = new();
     readonly HashSet<(int Pad, GamepadButton Button)> buttons = new();
     readonly float[] axis = new float[InputSystem.MaxGamepads];
     int next;
@@ -41,6 +42,7 @@ public sealed class ScriptedDevices : IInputSource
     public void BeginFrame()
     {
         Frame++;
+        pressed.Clear();
         var device = devices.PointerPosition;
         if (device != lastDevicePointer) scriptHasPointer = false;
         lastDevicePointer = device;
@@ -50,7 +52,9 @@ public sealed class ScriptedDevices : IInputSource
             var a = actions[next++];
             switch (a.Kind)
             {
-                case InputActionKind.KeyDown: keys.Add(a.Key); break;
+                case InputActionKind.KeyDown:
+                    if (keys.Add(a.Key)) pressed.Add(a.Key);
+                    break;
                 case InputActionKind.KeyUp: keys.Remove(a.Key); break;
                 case InputActionKind.PadDown: buttons.Add((a.Pad, a.Button)); Connect(a.Pad); break;
                 case InputActionKind.PadUp: buttons.Remove((a.Pad, a.Button)); Connect(a.Pad); break;
@@ -73,6 +77,12 @@ public sealed class ScriptedDevices : IInputSource
     public bool HasFocus => devices.HasFocus;
 
     public bool IsKeyDown(Key key) => keys.Contains(key) || devices.IsKeyDown(key);
+
+    /// <summary>The script pressed the key in this frame (for keys the window handles itself, such as F11).</summary>
+    public bool ScriptPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>The script holds the key.</summary>
+    public bool ScriptHolds(Key key) => keys.Contains(key);
 
     public Vector2 PointerPosition => scriptHasPointer ? scriptPointer : devices.PointerPosition;
 

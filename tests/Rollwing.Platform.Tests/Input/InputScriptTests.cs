@@ -87,13 +87,13 @@ public class InputScriptTests
         for (int f = 1; f <= 6; f++)
         {
             played.BeginFrame();
-            seen.Add($"{played.Frame}: enter={played.IsKeyDown(Key.Enter)} d={played.IsKeyDown(Key.D)} pads={played.GamepadCount} " +
+            seen.Add($"{played.Frame}: enter={played.IsKeyDown(Key.Enter)}{(played.ScriptPressed(Key.Enter) ? "!" : "")} d={played.IsKeyDown(Key.D)} pads={played.GamepadCount} " +
                      $"x0={played.GamepadHorizontal(0)} x1={played.GamepadHorizontal(1)} click={played.PointerDown} start={played.IsGamepadButtonDown(1, GamepadButton.Start)}");
         }
         Assert.Equal(new[]
         {
             "1: enter=False d=True pads=1 x0=0.3 x1=0 click=False start=False",
-            "2: enter=True d=True pads=2 x0=0.3 x1=-0.8 click=False start=False",
+            "2: enter=True! d=True pads=2 x0=0.3 x1=-0.8 click=False start=False",
             "3: enter=False d=True pads=2 x0=0.3 x1=-0.8 click=True start=False",
             "4: enter=False d=True pads=2 x0=0.3 x1=-0.8 click=False start=False",
             "5: enter=False d=True pads=2 x0=0.3 x1=-0.8 click=False start=True",
