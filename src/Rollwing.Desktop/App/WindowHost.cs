@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
         NativeLogs.OpeningWindow = true;
         Raylib.InitWindow(options.Width, options.Height, "Rollwing");
         NativeLogs.OpeningWindow = false;
+        if (Raylib.IsWindowReady()) NativeLogs.WatchDisplay();
         if (!Raylib.IsWindowReady())
         {
             error = "No window could be opened (is there a display? DISPLAY or WAYLAND_DISPLAY may be unset). Try --headless.";

@@ -110,6 +110,41 @@ public static unsafe class NativeLogs
     [DllImport("msvcrt", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
     static extern int vsnprintf_win(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
+    /// <summary>
+    /// Once the window is open: should the X display go away (its server stopped, the session ended), the
+    /// game says so in plain words before the X library ends the process, instead of the library's own
+    /// "fatal IO error" lines. Linux only; does nothing elsewhere.
+    /// </summary>
+    public static void WatchDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "XSetIOErrorHandler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int>, IntPtr>)set)(&OnDisplayLost);
+    }
+
+    // The X library ends the process (code 1) once this returns.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int OnDisplayLost(IntPtr display)
+    {
+        try
+        {
+            string name = System.Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $" '{d}'" : "";
+            string said = $"The connection to the display{name} was lost; the game ends.";
+            if (target is { } log)
+            {
+                log.Error(said);
+                if (!log.ToConsole) Console.Error.WriteLine("error: " + said);
+                log.Close();
+            }
+            else Console.Error.WriteLine("error: " + said);
+        }
+        catch
+        {
+            // Nothing may escape into the native caller.
+        }
+        return 0;
+    }
+
     // ALSA prints its own errors (one per configuration it tries) unless a handler takes them.
     static void SilenceAlsa()
     {
