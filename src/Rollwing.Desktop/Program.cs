@@ -20,6 +20,11 @@ static class Program
             Console.Out.Write(parser.Usage());
             return 0;
         }
+        if (parsed.Options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return 0;
+        }
         return Launcher.Run(parsed.Options);
     }
 }

@@ -35,11 +35,17 @@ public sealed record DesktopOptions
     /// <summary>Write everything the mixer produces to this 16-bit PCM WAV file instead of the audio device.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
+    public string? InputFile { get; init; }
+
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Flags the game registered itself (see <see cref="OptionParser.AddFlag"/>), by name without dashes.</summary>
     public IReadOnlySet<string> GameFlags { get; init; } = new HashSet<string>();
+
+    /// <summary>True when <c>--version</c> was asked for.</summary>
+    public bool Version { get; init; }
 
     /// <summary>True when <c>--help</c> was asked for.</summary>
     public bool Help { get; init; }

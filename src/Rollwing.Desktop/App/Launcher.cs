@@ -21,7 +21,12 @@ public static class Launcher
 
     public static int Run(DesktopOptions options)
     {
+        // A script that cannot be read stops the start before anything opens.
+        InputScript? script = null;
+        if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
+
         var log = new Log();
+        log.Info(AppVersion.Banner);
         string dataDir;
         try
         {
@@ -60,7 +65,7 @@ public static class Launcher
             string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
             {
-                Console.Error.WriteLine("error: " + sceneError);
+                log.Error(sceneError);
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
@@ -83,8 +88,9 @@ public static class Launcher
             {
                 audio ??= new PacedAudioOutput(engine.Audio);
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
-                var runner = new HeadlessRunner(engine, input);
-                int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested);
+                var scripted = script == null ? null : new ScriptedDevices(input, script);
+                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
                 return code;
@@ -93,14 +99,16 @@ public static class Launcher
             window = WindowHost.TryOpen(options, log, out var windowError);
             if (window == null)
             {
-                Console.Error.WriteLine("error: " + windowError);
+                log.Error(windowError!);
                 return FailureExitCode;
             }
+            window.Screenshots = new ScreenshotKey(dataDir, log);
+            GamepadMappings.Load(dataDir, log);
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
             devices = new RaylibInput(log);
-            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate);
+            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
         }
         catch (Exception e)
         {
@@ -117,6 +125,26 @@ public static class Launcher
             TryDispose(devices, log);
             window?.Dispose();
         }
+    }
+
+    /// <summary>Reads <c>--input</c>'s file; a file that cannot be read, or a bad line, is said on stderr.</summary>
+    static bool TryLoadScript(string file, out InputScript? script)
+    {
+        script = null;
+        try
+        {
+            script = InputScript.Load(file);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"error: {file}, {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: The input file '{file}' cannot be read: {e.Message}");
+        }
+        return false;
     }
 
     static void TryDispose(IDisposable? d, Log log)

@@ -36,6 +36,12 @@ public interface IInputSource
     /// <summary>The window's drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>
+    /// The window has the keyboard focus and is on screen (not minimised). Default: true, for sources
+    /// without a window.
+    /// </summary>
+    bool HasFocus => true;
+
     bool IsKeyDown(Key key);
 
     /// <summary>The mouse (touch 0 on the desktop), in pixels from the top left.</summary>
@@ -55,7 +61,10 @@ public interface IInputSource
 
     Vector2 ExtraTouchPosition(int index);
 
-    /// <summary>Connected gamepads, in the order the system numbers them.</summary>
+    /// <summary>
+    /// Gamepads by the system's numbers: one more than the highest number plugged in. A pad keeps its number
+    /// while it stays plugged in; a number below this whose pad was unplugged reads as an idle pad.
+    /// </summary>
     int GamepadCount { get; }
 
     /// <summary>Left stick x of a gamepad in −1..1 (the d-pad counts too).</summary>

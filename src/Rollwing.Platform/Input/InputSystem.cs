@@ -177,6 +177,14 @@ public sealed class InputSystem
         else if (pointer) LastDevice = InputDevice.Pointer;
     }
 
+    // ---- The window --------------------------------------------------------------------------------
+
+    /// <summary>The window has the keyboard focus and is not minimised this frame.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus (or was minimised) since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
     // ---- Pointer, touches, screen ----------------------------------------------------------------
 
     /// <summary>The window's size in pixels this frame (at least 1×1, also while minimised).</summary>
@@ -230,6 +238,9 @@ public sealed class InputSystem
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         var size = source.ScreenSize;
         ScreenSize = new Vector2(MathF.Max(1f, Finite(size.X)), MathF.Max(1f, Finite(size.Y)));
+        bool focus = source.HasFocus;
+        FocusLost = sampledOnce && HasFocus && !focus;
+        HasFocus = focus;
 
         Array.Copy(keysNow, keysBefore, KeyCount);
         for (int k = 1; k < KeyCount; k++) keysNow[k] = source.IsKeyDown((Key)k);

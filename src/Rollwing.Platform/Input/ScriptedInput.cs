@@ -18,6 +18,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Default value: 1280×720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The window has the focus. Default value: true.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public bool IsKeyDown(Key key) => held.Contains(key);
 
     /// <summary>Holds keys down until released.</summary>

@@ -86,6 +86,8 @@ public class OptionParserTests
     [InlineData("audio not wav", "--audio-out", "run.mp3")]
     [InlineData("headless screenshot", "--headless", "--screenshot", "a.png")]
     [InlineData("headless fullscreen", "--headless", "--fullscreen")]
+    [InlineData("input without a file", "--input")]
+    [InlineData("input with an empty name", "--input=")]
     public void Parse_RejectsUnusableCommandLines_WithAMessage(string why, params string[] args)
     {
         var message = Fails(args);
@@ -106,6 +108,13 @@ public class OptionParserTests
     public void Parse_AsksForHelp_EvenBesideOtherOptions(string flag)
     {
         Assert.True(Ok("--mute", flag).Help);
+    }
+
+    [Fact]
+    public void Parse_AsksForTheVersion_AndReadsTheInputFile()
+    {
+        Assert.True(Ok("--headless", "--version").Version);
+        Assert.Equal("keys.txt", Ok("--input", "keys.txt").InputFile);
     }
 
     [Fact]
