@@ -99,12 +99,22 @@ public sealed class Engine
         // 3. Start callbacks for behaviours that have not started.
         RunStarts();
 
-        // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0.
+        // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0. What the physics
+        //    steps and the world's step move is motion, drawn between the last two steps in stage 9; moves
+        //    made while contacts are delivered (a pooled effect put in place, a ball put back) are not.
         while (Time.TakeStep())
         {
             Time.InPhysicsStep = true;
-            RunStep(StepKind.Physics);
-            Physics.Step(GameTime.FixedStep);
+            Time.InStepMotion = true;
+            try
+            {
+                RunStep(StepKind.Physics);
+                Physics.Step(GameTime.FixedStep);
+            }
+            finally
+            {
+                Time.InStepMotion = false;
+            }
             Physics.DeliverContacts();
             Time.InPhysicsStep = false;
         }
@@ -126,7 +136,8 @@ public sealed class Engine
         ActiveScene.Sweep();
         Settings.Tick(realDelta);
 
-        // 9. Drawing.
+        // 9. Drawing: moving bodies and the cameras that follow them at their poses between the last two
+        //    physics steps, Time.StepFraction of the way (SceneObject.DrawnLocalToWorld).
         drawer?.Draw(this);
     }
 
