@@ -56,6 +56,19 @@ public class GameManager : Behaviour
     /// <summary>Metres run, written by the balls every frame step while playing.</summary>
     public int ballDistance { get; set; }
 
+    // The level markers that have raised the level in this run.
+    readonly HashSet<SceneObject> markersPassed = new();
+
+    /// <summary>
+    /// A ball passed the level marker <paramref name="marker"/>: <see cref="currentLevel"/> rises by 1 the
+    /// first time any ball passes it, and not again when the other ball of a race, or a ball put back
+    /// before it by a continue, passes it too.
+    /// </summary>
+    public void LevelMarkerPassed(SceneObject marker)
+    {
+        if (markersPassed.Add(marker)) currentLevel += 1;
+    }
+
     protected override void Created()
     {
         Instance = this;
