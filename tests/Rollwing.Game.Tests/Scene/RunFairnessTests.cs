@@ -39,6 +39,28 @@ public class RunFairnessTests
         Assert.Equal(["shield", "x2"], granted.Order());
     }
 
+    [Fact]
+    public void HudDiamondCounter_PulsesAndSounds_OnEveryChangeOfTheCount()
+    {
+        using var run = new PlayingRun(PlayAtOnce);
+        run.Step(2);
+        var checker = run.Find<DiamondChangeChecker>();
+        var chip = checker.Object;
+        Assert.Same(run.Find<MenuManager>().UI, chip.Parent);
+        var effects = run.Find<SoundManager>().soundFx!;
+
+        foreach (int change in new[] { +1, -500 })
+        {
+            effects.Stop();
+            run.Step(30);
+            Assert.Equal(1f, chip.LocalScale.X, 3);
+            GlobalValue.StoreDiamond += change;
+            run.Step(4);
+            Assert.True(chip.LocalScale.X > 1.05f, $"a change of {change}: the counter did not pulse");
+            Assert.True(effects.IsPlaying, $"a change of {change}: no collect sound");
+        }
+    }
+
     public enum Leave { Restart, MainMenu, Quit }
 
     [Theory]
