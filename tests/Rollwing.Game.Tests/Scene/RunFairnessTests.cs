@@ -14,6 +14,36 @@ public class RunFairnessTests
     const string Pause = "Pause panel";
     static readonly GameStart PlayAtOnce = new() { Play = true };
 
+    [Theory]
+    [InlineData("FinishWall")]
+    [InlineData("Swingers")]
+    [InlineData("LaneGate")]
+    [InlineData("Shuttle")]
+    public void Continue_AfterASmashIntoAWall_GivesTwoSecondsOfFreeRolling(string piece)
+    {
+        using var game = new GameJourney(PlayAtOnce, settings: s => s.SetInt(SettingsKeys.Diamond, 5000));
+        // Every piece after the level marker is this one: no steering, and the ball meets its wall.
+        var spawner = game.Engine.ActiveScene.FindFirst<HandleSpawnAndSpeed>()!;
+        spawner.testPath = [spawner.pathGroup2.Concat(spawner.pathGroup3).First(w => w.blueprint!.Name == piece).blueprint!];
+        spawner.useTestPath = true;
+        var ball = game.Ball1;
+
+        for (int crash = 1; crash <= 3; crash++)
+        {
+            game.Until(() => game.Shown(Prompt), $"crash {crash} into a wall", seconds: 40);
+            Assert.False(ball.Object.ActiveSelf, $"crash {crash} was not a smash into a wall");
+            game.Click(Prompt + "/Card/UseDiamonds");
+            game.Until(() => !ball.rig!.IsKinematic, "the end of the countdown", seconds: 4);
+            float from = ball.Position.Z;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                game.Frame();
+                Assert.True(ball.Object.ActiveSelf && game.Manager.state == GameManager.State.Playing,
+                    $"continue {crash}: the ball crashed again {frame / 60f:F2} s after the countdown, {ball.Position.Z - from:F1} m on");
+            }
+        }
+    }
+
     [Fact]
     public void PowerUpBox_BurstByTheRunningMagnet_GrantsItsPowerUpToThatBall()
     {
