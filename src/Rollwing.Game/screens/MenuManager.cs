@@ -234,6 +234,9 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (camera2 != null) camera2.Rect = new ScreenRect(0.5f, 0f, 1f, 1f);
         ortabolum?.SetActive(false);
         olmelimit = 3;
+        // The continue prompt's video loads from the run's start, so that its first WATCH AD plays one.
+        if (!Engine.Ads.IsInitialized) Engine.Ads.Initialize();
+        Engine.Ads.LoadRewarded();
     }
 
     /// <summary>Starts a two-player race on a split screen: player one on the left half, player two on the right.</summary>

@@ -195,9 +195,25 @@ public sealed class Engine
         SceneSwitched?.Invoke(next);
     }
 
+    /// <summary>
+    /// Raised by <see cref="Shutdown"/> before the settings are written, on the main thread: the last moment
+    /// for the game to store what it holds only in its objects. What a handler throws is logged.
+    /// </summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Writes what must survive the process (settings) and closes files. Call once at exit.</summary>
     public void Shutdown()
     {
+        var handlers = ShuttingDown;
+        ShuttingDown = null;
+        if (handlers != null)
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) { Log.Exception(e, handler.Target as Behaviour, "shutting down"); }
+            }
+        }
         Settings.Flush();
         Log.Close();
     }

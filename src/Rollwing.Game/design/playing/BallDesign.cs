@@ -57,18 +57,19 @@ public static class BallDesign
     }
 
     /// <summary>
-    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with the same ten skins
-    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them); returns the ball's controller.
+    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with player two's ten skins
+    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them; ball 0 has a look of its own); returns the
+    /// ball's controller.
     /// </summary>
     public static BallController1 BuildPlayerTwo(Scene scene, Vector3 at)
     {
-        var p = Parts(at, Ball2Name, Rig2Name);
+        var p = Parts(at, Ball2Name, Rig2Name, BallSkins.PlayerTwoMaterials[0], BallSkins.PlayerTwoDecoration);
         var controller = p.Ball.Add(new BallController1
         {
             ballTrailRenderer = p.Trail,
             boostForce = BoostForce,
             destroyFX = Effects.BallExplosion,
-            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballSkinMaterials = BallSkins.PlayerTwoMaterials.ToArray(),
             ballGameobject = p.Skins,
             magnetObj = p.Magnet,
             shieldObj = p.Shield,
@@ -92,11 +93,12 @@ public static class BallDesign
         }
     }
 
-    static BallParts Parts(Vector3 at, string ballName, string rigName)
+    static BallParts Parts(Vector3 at, string ballName, string rigName, Material? firstSkin = null, Func<int, SceneObject>? decoration = null)
     {
+        decoration ??= BallSkins.Decoration;
         var ball = new SceneObject(ballName) { Tag = Tags.Player };
         ball.Position = at;
-        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
+        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, firstSkin ?? BallSkins.Materials[0]));
         ball.Add(new RigidBody { Mass = Mass });
         ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
         var trail = ball.Add(new TrailRenderer
@@ -112,7 +114,7 @@ public static class BallDesign
         var skins = new SceneObject[BallSkins.Count];
         for (int id = 0; id < skins.Length; id++)
         {
-            skins[id] = BallSkins.Decoration(id);
+            skins[id] = decoration(id);
             skins[id].SetParent(ball);
             skins[id].SetActive(false);
         }
