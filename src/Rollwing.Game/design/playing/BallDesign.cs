@@ -16,6 +16,9 @@ public static class BallDesign
     public const string RigName = "BallRig";
     public const string WingsName = "Wings";
 
+    /// <summary>Each ball's shadow is named after it: "BallShadow", "Ball2Shadow".</summary>
+    public const string ShadowSuffix = "Shadow";
+
     /// <summary>The wings' animator parameter: true opens them.</summary>
     public const string WingsOpen = "ackapa";
 
@@ -84,12 +87,13 @@ public static class BallDesign
 
     /// <summary>What a ball is made of, before its controller is put on it.</summary>
     sealed record BallParts(SceneObject Ball, SceneObject Rig, TrailRenderer Trail, SceneObject[] Skins, SceneObject Magnet,
-        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight)
+        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight, SceneObject Shadow)
     {
         public void AddTo(Scene scene)
         {
             scene.Add(Ball);
             scene.Add(Rig);
+            scene.Add(Shadow);
         }
     }
 
@@ -145,7 +149,12 @@ public static class BallDesign
         x2.Add(new MeshRenderer(BallLooks.SignQuad.Value, BallLooks.X2Sign));
         x2.SetActive(false);
 
-        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight);
+        // The shadow lies on the ground on its own, neither rolling nor riding with the ball.
+        var shadow = new SceneObject(ballName + ShadowSuffix);
+        var blob = shadow.Add(new MeshRenderer(BallLooks.ShadowPlane.Value, BallLooks.Shadow));
+        shadow.Add(new BallShadow { ball = ball, blob = blob });
+
+        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow);
     }
 
     // ---- Wings -----------------------------------------------------------------------------------
