@@ -138,6 +138,8 @@ public class RunFairnessTests
         game.Manager.GameOverDelay(1f);
         while (game.Engine.Time.Time + GameJourney.Dt * (1 - framesAfterDue) < due - 1e-6) game.Frame();
 
+        // Once the prompt is up, Escape is its own way back (it declines the offer) rather than a pause.
+        bool promptFirst = game.Shown(Prompt);
         game.Press(Key.Escape);
         // Whatever the frame, Escape gets the player out of a pause it opened.
         if (game.Shown(Pause)) game.Press(Key.Escape);
@@ -146,6 +148,11 @@ public class RunFairnessTests
         Assert.False(game.Shown(Pause));
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.Equal(GameManager.State.GameOver, game.Manager.state);
+        if (promptFirst)
+        {
+            Assert.True(game.Shown("Screens/GameOverUI"), "the declined prompt gives way to the game over");
+            return;
+        }
         Assert.True(game.Shown(Prompt));
         Assert.True(AskingContinueUI.counting < 3f, "the prompt's time runs");
     }
