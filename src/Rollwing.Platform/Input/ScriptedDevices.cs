@@ -103,6 +103,8 @@ public sealed class ScriptedDevices : IInputSource
         return MathF.Abs(scripted) > MathF.Abs(real) ? scripted : real;
     }
 
+    public float GamepadVertical(int pad) => pad < devices.GamepadCount ? devices.GamepadVertical(pad) : 0f;
+
     public bool IsGamepadButtonDown(int pad, GamepadButton button) =>
         buttons.Contains((pad, button)) || (pad < devices.GamepadCount && devices.IsGamepadButtonDown(pad, button));
 }

@@ -136,7 +136,7 @@ public static class PlayingScene
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
-        pause.PauseButton.Add(new PauseKeys { pause = pause.Controller, resume = pause.Resume });
+        pause.PauseButton.Add(new PauseKeys { pause = pause.Controller });
         pause.PauseButton.Add(new PauseOnFocusLoss { pause = pause.Controller });
         var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
         // Its click stays audible while the pause mutes the scene.
