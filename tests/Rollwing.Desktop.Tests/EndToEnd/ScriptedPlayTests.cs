@@ -1,5 +1,6 @@
 using Rollwing.Desktop.App;
 using Rollwing.Game;
+using Rollwing.Game.Design;
 using Rollwing.Platform;
 
 namespace Rollwing.Desktop.Tests.EndToEnd;
@@ -8,15 +9,51 @@ namespace Rollwing.Desktop.Tests.EndToEnd;
 [Collection(GameStateCollection.Name)]
 public class ScriptedPlayTests
 {
+    [Fact]
+    public void Keyboard_TakesAFirstLaunch_ThroughTheConsentAndTheMenu_IntoARun()
+    {
+        using var game = new ScriptedGame("""
+            # The splash, then the consent screen: Enter ticks the box and moves on to PLAY, Enter plays.
+            120 tap Enter
+            150 tap Enter
+            # The main menu: ONE PLAYER has the focus.
+            300 tap Enter
+            """, "--frames", "420");
+
+        var scenes = new Dictionary<long, string>();
+        var states = new Dictionary<long, GameManager.State?>();
+        int privacy = -1;
+        float rolled = 0;
+        game.Run((frame, engine) =>
+        {
+            scenes[frame] = engine.ActiveScene.Name;
+            states[frame] = GameManager.Instance?.state;
+            privacy = engine.Settings.GetInt(SettingsKeys.Privacy, 0);
+            if (frame == 420 && GameManager.Instance?.Ball is { } ball) rolled = ball.Position.Z;
+        });
+
+        Assert.Equal(GameScenes.Splash, scenes[1]);
+        Assert.Equal(GameScenes.Consent, scenes[119]);
+        Assert.Equal(GameScenes.Consent, scenes[149]);
+        Assert.Equal(1, privacy);
+        Assert.Equal(GameScenes.Playing, scenes[299]);
+        Assert.Equal(GameManager.State.Menu, states[299]);
+        Assert.Equal(GameManager.State.Playing, states[300]);
+        Assert.Equal(GameManager.State.Playing, states[420]);
+        Assert.True(rolled > 1f, $"the ball rolls down the track (z = {rolled})");
+        Assert.Empty(game.Problems);
+    }
+
     [Theory]
     [InlineData("Start")]
     [InlineData("A")]
+    [InlineData("B")]
     public void Pad_PausesARun_AndResumesIt(string resumeButton)
     {
         using var game = new ScriptedGame($"""
             # A run starts at once; the first pad pauses it with Start and resumes it.
             60  pad 0 tap Start
-            120 pad 0 tap {resumeButton}
+            120 pad 0 tap {resumeButton}   # Start again, A on the focused Resume, or B to go back
             """, "--play", "--frames", "180");
 
         var paused = new SortedSet<long>();
