@@ -74,7 +74,7 @@ public sealed class WindowHost : IDisposable
     /// <param name="script">Timed input (<c>--input</c>) played alongside the devices, or null.</param>
     public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate, InputScript? script = null)
     {
-        var scripted = script == null ? null : new ScriptedDevices(input, script);
+        var scripted = script == null ? null : new ScriptedDevices(input, script) { PointerCaptured = () => input.PointerCaptured };
         engine.Input.Source = (IInputSource?)scripted ?? input;
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         var pacer = new FramePacer();

@@ -103,15 +103,20 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void ScriptedDevices_GiveThePointerBack_WhenTheRealMouseMoves()
+    public void ScriptedDevices_GiveThePointerBack_WhenTheRealMouseMovesOrAnOverlayHoldsIt()
     {
         var devices = new ScriptedInput { PointerPosition = new Vector2(5, 5) };
-        var played = new ScriptedDevices(devices, InputScript.Parse("1 move 300 200"));
+        bool captured = false;
+        var played = new ScriptedDevices(devices, InputScript.Parse("1 click 300 200")) { PointerCaptured = () => captured };
 
         played.BeginFrame();
-        Assert.Equal(new Vector2(300, 200), played.PointerPosition);
+        Assert.Equal((new Vector2(300, 200), true), (played.PointerPosition, played.PointerDown));
+        // An overlay above the game holds the pointer: the script's click does not reach the game.
+        captured = true;
+        Assert.Equal((new Vector2(5, 5), false), (played.PointerPosition, played.PointerDown));
+        captured = false;
         played.BeginFrame();
-        Assert.Equal(new Vector2(300, 200), played.PointerPosition);
+        Assert.Equal((new Vector2(300, 200), false), (played.PointerPosition, played.PointerDown));
 
         devices.PointerPosition = new Vector2(7, 9);
         played.BeginFrame();
