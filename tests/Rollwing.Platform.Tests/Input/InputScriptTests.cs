@@ -42,6 +42,7 @@ public class InputScriptTests
     [InlineData("-3 tap A", 1, "frame")]
     [InlineData("x tap A", 1, "frame")]
     [InlineData("1.5 tap A", 1, "frame")]
+    [InlineData("9223372036854775807 tap A", 1, "frame")]
     [InlineData("5", 1, "action")]
     [InlineData("5 press A", 1, "press")]
     [InlineData("1 tap A\n\n5 tap Kettle", 3, "Kettle")]
