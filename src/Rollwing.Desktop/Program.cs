@@ -6,6 +6,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        ParentConsole.Attach();
         var parser = Launcher.MakeParser();
         var parsed = parser.Parse(args);
         if (!parsed.Ok)

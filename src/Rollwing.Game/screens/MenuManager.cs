@@ -97,6 +97,13 @@ public sealed partial class MenuManager : Behaviour, IListener
     /// <summary>The HUD metre caption whose placement depends on the mode.</summary>
     public Text? metreyazi;
 
+    /// <summary>
+    /// How the metre caption looks in a one-player run, where it is the big readout under the level, and in
+    /// a race (designer; null leaves the caption as built).
+    /// </summary>
+    public CaptionLook? metreSolo;
+    public CaptionLook? metreRace;
+
     /// <summary>The objects that hold the ball displays of the two shops.</summary>
     public SceneObject? ballcontainer1;
     public SceneObject? ballcontainer2;
@@ -211,7 +218,8 @@ public sealed partial class MenuManager : Behaviour, IListener
         SoundManager.Click();
         // Both captions hang from the top centre of the screen.
         PlaceCaption(levelyazi, new Vector2(0f, -18f), new Vector2(0.5f, 1f));
-        PlaceCaption(metreyazi, new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        PlaceCaption(metreyazi, metreSolo?.Position ?? new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        metreSolo?.Dress(metreyazi);
         SoundManager.Click();
         UI?.SetActive(true);
         StartMenu?.SetActive(false);
@@ -234,6 +242,9 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (camera2 != null) camera2.Rect = new ScreenRect(0.5f, 0f, 1f, 1f);
         ortabolum?.SetActive(false);
         olmelimit = 3;
+        // The continue prompt's video loads from the run's start, so that its first WATCH AD plays one.
+        if (!Engine.Ads.IsInitialized) Engine.Ads.Initialize();
+        Engine.Ads.LoadRewarded();
     }
 
     /// <summary>Starts a two-player race on a split screen: player one on the left half, player two on the right.</summary>
@@ -245,6 +256,7 @@ public sealed partial class MenuManager : Behaviour, IListener
         // Both captions hang from the top right corner, 59 units in from the right edge.
         PlaceCaption(levelyazi, new Vector2(-59f, -18f), new Vector2(1f, 1f));
         PlaceCaption(metreyazi, new Vector2(-59f, -50f), new Vector2(1f, 1f));
+        metreRace?.Dress(metreyazi);
         buttons?.SetActive(false);
         joystick1?.SetActive(true);
         joystick2?.SetActive(true);

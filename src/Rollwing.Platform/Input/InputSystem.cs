@@ -143,14 +143,6 @@ public sealed class InputSystem
 
     bool PadBefore(int pad, GamepadButton b) => (uint)pad < MaxGamepads && padButtonsBefore[pad * PadButtonCount + (int)b];
 
-    // ---- The window --------------------------------------------------------------------------------
-
-    /// <summary>The window has the keyboard focus and is not minimised this frame.</summary>
-    public bool HasFocus { get; private set; } = true;
-
-    /// <summary>The window lost the focus (or was minimised) since the last frame.</summary>
-    public bool FocusLost { get; private set; }
-
     // ---- Last device --------------------------------------------------------------------------------
 
     /// <summary>Stick travel that counts as using a gamepad (for <see cref="LastDevice"/>).</summary>
@@ -184,6 +176,14 @@ public sealed class InputSystem
         else if (key) LastDevice = InputDevice.Keyboard;
         else if (pointer) LastDevice = InputDevice.Pointer;
     }
+
+    // ---- The window --------------------------------------------------------------------------------
+
+    /// <summary>The window has the keyboard focus and is not minimised this frame.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus (or was minimised) since the last frame.</summary>
+    public bool FocusLost { get; private set; }
 
     // ---- Pointer, touches, screen ----------------------------------------------------------------
 

@@ -16,6 +16,9 @@ public static class BallDesign
     public const string RigName = "BallRig";
     public const string WingsName = "Wings";
 
+    /// <summary>Each ball's shadow is named after it: "BallShadow", "Ball2Shadow".</summary>
+    public const string ShadowSuffix = "Shadow";
+
     /// <summary>The wings' animator parameter: true opens them.</summary>
     public const string WingsOpen = "ackapa";
 
@@ -57,18 +60,19 @@ public static class BallDesign
     }
 
     /// <summary>
-    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with the same ten skins
-    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them); returns the ball's controller.
+    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with player two's ten skins
+    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them; ball 0 has a look of its own); returns the
+    /// ball's controller.
     /// </summary>
     public static BallController1 BuildPlayerTwo(Scene scene, Vector3 at)
     {
-        var p = Parts(at, Ball2Name, Rig2Name);
+        var p = Parts(at, Ball2Name, Rig2Name, BallSkins.PlayerTwoMaterials[0], BallSkins.PlayerTwoDecoration);
         var controller = p.Ball.Add(new BallController1
         {
             ballTrailRenderer = p.Trail,
             boostForce = BoostForce,
             destroyFX = Effects.BallExplosion,
-            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballSkinMaterials = BallSkins.PlayerTwoMaterials.ToArray(),
             ballGameobject = p.Skins,
             magnetObj = p.Magnet,
             shieldObj = p.Shield,
@@ -83,20 +87,22 @@ public static class BallDesign
 
     /// <summary>What a ball is made of, before its controller is put on it.</summary>
     sealed record BallParts(SceneObject Ball, SceneObject Rig, TrailRenderer Trail, SceneObject[] Skins, SceneObject Magnet,
-        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight)
+        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight, SceneObject Shadow)
     {
         public void AddTo(Scene scene)
         {
             scene.Add(Ball);
             scene.Add(Rig);
+            scene.Add(Shadow);
         }
     }
 
-    static BallParts Parts(Vector3 at, string ballName, string rigName)
+    static BallParts Parts(Vector3 at, string ballName, string rigName, Material? firstSkin = null, Func<int, SceneObject>? decoration = null)
     {
+        decoration ??= BallSkins.Decoration;
         var ball = new SceneObject(ballName) { Tag = Tags.Player };
         ball.Position = at;
-        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
+        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, firstSkin ?? BallSkins.Materials[0]));
         ball.Add(new RigidBody { Mass = Mass });
         ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
         var trail = ball.Add(new TrailRenderer
@@ -112,7 +118,7 @@ public static class BallDesign
         var skins = new SceneObject[BallSkins.Count];
         for (int id = 0; id < skins.Length; id++)
         {
-            skins[id] = BallSkins.Decoration(id);
+            skins[id] = decoration(id);
             skins[id].SetParent(ball);
             skins[id].SetActive(false);
         }
@@ -143,7 +149,12 @@ public static class BallDesign
         x2.Add(new MeshRenderer(BallLooks.SignQuad.Value, BallLooks.X2Sign));
         x2.SetActive(false);
 
-        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight);
+        // The shadow lies on the ground on its own, neither rolling nor riding with the ball.
+        var shadow = new SceneObject(ballName + ShadowSuffix);
+        var blob = shadow.Add(new MeshRenderer(BallLooks.ShadowPlane.Value, BallLooks.Shadow));
+        shadow.Add(new BallShadow { ball = ball, blob = blob });
+
+        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow);
     }
 
     // ---- Wings -----------------------------------------------------------------------------------

@@ -133,6 +133,7 @@ public static class PlayingScene
             screens.Menu.Rate.Object.SetActive(false);
             screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
+        DiamondPulse.Place(screens.Hud.Diamonds);
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);

@@ -64,6 +64,8 @@ public static class MenuScreens
         // The level and metre captions the start operations place are the HUD's own level and metres.
         menu.levelyazi = hud.Level;
         menu.metreyazi = hud.Metres;
+        menu.metreSolo = hud.MetresSolo;
+        menu.metreRace = hud.MetresRace;
         menu.newrecordani = hud.NewRecord;
         menu.Confetisol = party.ConfettiLeft;
         menu.Confetisag = party.ConfettiRight;
