@@ -125,7 +125,9 @@ public sealed class WindowHost : IDisposable
             if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
             if (Screenshots != null)
             {
-                Screenshots.AfterFrame(engine, delta);
+                // Read from the devices, not the engine: the engine samples no input while an advertisement
+                // covers the game, and its last frame's keys would keep saying F12.
+                Screenshots.AfterFrame(input.WasPressed(KeyboardKey.F12) || scripted?.ScriptPressed(Key.F12) == true, delta);
                 Screenshots.DrawNote(drawer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Rlgl.DrawRenderBatchActive();
             }
