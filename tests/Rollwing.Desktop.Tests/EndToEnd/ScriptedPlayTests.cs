@@ -75,6 +75,29 @@ public class ScriptedPlayTests
     }
 
     [Fact]
+    public void Race_TheSecondPadSteersPlayerTwo_AndOnlyPlayerTwo()
+    {
+        using var game = new ScriptedGame("""
+            # Player two's pad (the second) pushes right, away from player one, for a second; the first pad stays idle.
+            30 pad 0 axis 0
+            30 pad 1 axis 1
+            90 pad 1 axis 0
+            """, "--race", "--frames", "100");
+
+        float x1Start = 0, x2Start = 0, x1 = 0, x2 = 0;
+        game.Run((frame, engine) =>
+        {
+            var manager = GameManager.Instance!;
+            if (frame == 29) (x1Start, x2Start) = (manager.Ball!.Position.X, manager.Ball1!.Position.X);
+            if (frame == 100) (x1, x2) = (manager.Ball!.Position.X, manager.Ball1!.Position.X);
+        });
+
+        Assert.True(x2 > x2Start + 0.5f, $"player two moved right: {x2Start} -> {x2}");
+        Assert.Equal(x1Start, x1, 2);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
     public void BadLine_IsNamedOnStderr_AndNothingStarts()
     {
         using var game = new ScriptedGame("10 tap Enter\n\n12 pad 0 tap Trigger\n", "--play");
