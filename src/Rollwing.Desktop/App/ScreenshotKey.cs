@@ -49,11 +49,14 @@ public sealed class ScreenshotKey
         return file;
     }
 
-    /// <summary>Saves the frame drawn so far (the render batch flushed), when F12 went down this frame.</summary>
-    public void AfterFrame(Engine engine, float realDelta)
+    /// <summary>
+    /// After a frame is drawn (the render batch flushed): saves it when <paramref name="pressed"/> says F12
+    /// went down this frame, and counts the note's time down.
+    /// </summary>
+    public void AfterFrame(bool pressed, float realDelta)
     {
         noteLeft = MathF.Max(0f, noteLeft - realDelta);
-        if (!engine.Input.GetKeyDown(Key.F12)) return;
+        if (!pressed) return;
         string? file = null;
         try
         {

@@ -74,7 +74,7 @@ public sealed class WindowHost : IDisposable
     /// <param name="script">Timed input (<c>--input</c>) played alongside the devices, or null.</param>
     public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate, InputScript? script = null)
     {
-        var scripted = script == null ? null : new ScriptedDevices(input, script);
+        var scripted = script == null ? null : new ScriptedDevices(input, script) { PointerCaptured = () => input.PointerCaptured };
         engine.Input.Source = (IInputSource?)scripted ?? input;
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         var pacer = new FramePacer();
@@ -125,7 +125,9 @@ public sealed class WindowHost : IDisposable
             if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
             if (Screenshots != null)
             {
-                Screenshots.AfterFrame(engine, delta);
+                // Read from the devices, not the engine: the engine samples no input while an advertisement
+                // covers the game, and its last frame's keys would keep saying F12.
+                Screenshots.AfterFrame(input.WasPressed(KeyboardKey.F12) || scripted?.ScriptPressed(Key.F12) == true, delta);
                 Screenshots.DrawNote(drawer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Rlgl.DrawRenderBatchActive();
             }

@@ -55,6 +55,9 @@ public sealed class InputScript
         ["Y"] = GamepadButton.North,
     };
 
+    /// <summary>The last frame a line may name (more than a year at 60 frames a second).</summary>
+    public const long MaxFrame = 2_000_000_000;
+
     InputScript(List<InputAction> actions) => Actions = actions;
 
     /// <summary>Every action in the order it applies.</summary>
@@ -94,8 +97,8 @@ public sealed class InputScript
 
     static IEnumerable<(InputAction Action, bool Release)> ParseLine(string[] w, int line)
     {
-        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
-            throw new InputScriptException(line, $"'{w[0]}' is not a frame number (1 is the first frame).");
+        if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1 || frame > MaxFrame)
+            throw new InputScriptException(line, $"'{w[0]}' is not a frame number (1 is the first frame, {MaxFrame} the last).");
         if (w.Length < 2) throw new InputScriptException(line, "an action must follow the frame number.");
         string verb = w[1].ToLowerInvariant();
         var result = new List<(InputAction, bool)>();

@@ -32,6 +32,14 @@ public sealed class ScriptedDevices : IInputSource
         lastDevicePointer = devices.PointerPosition;
     }
 
+    /// <summary>
+    /// While this says so, something above the game (the house advertisement) holds the pointer: the
+    /// script's mouse does not reach the game either, and the devices' pointer is reported as it is.
+    /// </summary>
+    public Func<bool>? PointerCaptured { get; init; }
+
+    bool Captured => PointerCaptured?.Invoke() == true;
+
     /// <summary>The frame now under way (0 before the first <see cref="BeginFrame"/>).</summary>
     public long Frame { get; private set; }
 
@@ -84,11 +92,11 @@ public sealed class ScriptedDevices : IInputSource
     /// <summary>The script holds the key.</summary>
     public bool ScriptHolds(Key key) => keys.Contains(key);
 
-    public Vector2 PointerPosition => scriptHasPointer ? scriptPointer : devices.PointerPosition;
+    public Vector2 PointerPosition => scriptHasPointer && !Captured ? scriptPointer : devices.PointerPosition;
 
-    public bool PointerDown => pointerDown || devices.PointerDown;
+    public bool PointerDown => (pointerDown && !Captured) || devices.PointerDown;
 
-    public bool IsPointerButtonDown(int button) => (button == 0 && pointerDown) || devices.IsPointerButtonDown(button);
+    public bool IsPointerButtonDown(int button) => (button == 0 && pointerDown && !Captured) || devices.IsPointerButtonDown(button);
 
     public int ExtraTouchCount => devices.ExtraTouchCount;
 
@@ -102,6 +110,8 @@ public sealed class ScriptedDevices : IInputSource
         float scripted = (uint)pad < (uint)axis.Length ? axis[pad] : 0f;
         return MathF.Abs(scripted) > MathF.Abs(real) ? scripted : real;
     }
+
+    public float GamepadVertical(int pad) => pad < devices.GamepadCount ? devices.GamepadVertical(pad) : 0f;
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button) =>
         buttons.Contains((pad, button)) || (pad < devices.GamepadCount && devices.IsGamepadButtonDown(pad, button));

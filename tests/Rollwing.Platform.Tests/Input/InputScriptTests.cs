@@ -42,6 +42,7 @@ public class InputScriptTests
     [InlineData("-3 tap A", 1, "frame")]
     [InlineData("x tap A", 1, "frame")]
     [InlineData("1.5 tap A", 1, "frame")]
+    [InlineData("9223372036854775807 tap A", 1, "frame")]
     [InlineData("5", 1, "action")]
     [InlineData("5 press A", 1, "press")]
     [InlineData("1 tap A\n\n5 tap Kettle", 3, "Kettle")]
@@ -103,15 +104,20 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void ScriptedDevices_GiveThePointerBack_WhenTheRealMouseMoves()
+    public void ScriptedDevices_GiveThePointerBack_WhenTheRealMouseMovesOrAnOverlayHoldsIt()
     {
         var devices = new ScriptedInput { PointerPosition = new Vector2(5, 5) };
-        var played = new ScriptedDevices(devices, InputScript.Parse("1 move 300 200"));
+        bool captured = false;
+        var played = new ScriptedDevices(devices, InputScript.Parse("1 click 300 200")) { PointerCaptured = () => captured };
 
         played.BeginFrame();
-        Assert.Equal(new Vector2(300, 200), played.PointerPosition);
+        Assert.Equal((new Vector2(300, 200), true), (played.PointerPosition, played.PointerDown));
+        // An overlay above the game holds the pointer: the script's click does not reach the game.
+        captured = true;
+        Assert.Equal((new Vector2(5, 5), false), (played.PointerPosition, played.PointerDown));
+        captured = false;
         played.BeginFrame();
-        Assert.Equal(new Vector2(300, 200), played.PointerPosition);
+        Assert.Equal((new Vector2(300, 200), false), (played.PointerPosition, played.PointerDown));
 
         devices.PointerPosition = new Vector2(7, 9);
         played.BeginFrame();
