@@ -28,10 +28,14 @@ public sealed class WindowHost : IDisposable
     readonly Log log;
     bool open;
 
+    /// <summary>The window as the game changes it: fullscreen, and its size while windowed.</summary>
+    public RaylibWindow Control { get; }
+
     WindowHost(DesktopOptions options, Log log)
     {
         this.options = options;
         this.log = log;
+        Control = new RaylibWindow(false, options.Width, options.Height);
     }
 
     /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
@@ -54,7 +58,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) host.Control.Fullscreen = true;
         return host;
     }
 
@@ -105,7 +109,7 @@ public sealed class WindowHost : IDisposable
 
             stats?.Begin();
             input.Poll();
-            HandleWindowKeys(input);
+            HandleWindowKeys(input, Control);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
@@ -138,11 +142,11 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen.</summary>
-    static void HandleWindowKeys(RaylibInput input)
+    static void HandleWindowKeys(RaylibInput input, RaylibWindow window)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+            window.Toggle();
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>
