@@ -9,8 +9,9 @@ namespace Rollwing.Game;
 /// Escape or gamepad B bring that screen back.
 /// </summary>
 /// <remarks>
-/// A key is chosen by pressing its button (click, or Enter on it) and then the new key; Escape or B while
-/// waiting keeps the old one. A key that another action has, or one the game keeps for itself, is refused
+/// The keys and pads move between the controls (arrows, d-pad, stick), a slider moves with left and right,
+/// Enter, Space or A presses. A key is chosen by pressing its button (click, or Enter on it) and then the
+/// new key; Escape or B while waiting keeps the old one. A key that another action has, or one the game keeps for itself, is refused
 /// with a message on the screen. While the screen is up, the keys of the screens under it (Enter plays,
 /// Escape resumes) stand still: see <see cref="ClaimsKeys"/>. The behaviour sits on the screen's root, so it
 /// runs only while the screen is shown; closing happens after the frame's steps, so no other behaviour
@@ -59,6 +60,12 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>Played at the new loudness when the effects volume has been set (designer).</summary>
     public AudioClip? sample;
 
+    /// <summary>
+    /// The screen's keyboard and gamepad navigation (designer). It stands aside while a key button waits for
+    /// its key, so that the arrow keys and Space can be chosen as keys rather than move or press.
+    /// </summary>
+    public FocusPanel? focus;
+
     /// <summary>The screen hidden while this one is up; shown again on close.</summary>
     public SceneObject? returnTo;
 
@@ -92,6 +99,13 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>Closes the screen at the end of this frame and shows the one it was opened from.</summary>
     public void Close() => closing = true;
 
+    /// <summary>Escape or B: stops waiting for a key if a button waits, else closes the screen.</summary>
+    public void Back()
+    {
+        if (listening != null) StopListening("");
+        else Close();
+    }
+
     protected override void Activated()
     {
         Instance = this;
@@ -106,6 +120,7 @@ public sealed class OptionsMenu : Behaviour
     {
         if (Instance == this) Instance = null;
         listening = null;
+        if (focus != null) focus.Enabled = true;
     }
 
     protected override void Removed()
@@ -162,6 +177,7 @@ public sealed class OptionsMenu : Behaviour
         listening = action;
         // The press that chose the button (Enter, a click) is not the new key: keys count from the next frame.
         listenSince = Engine.Time.FrameCount;
+        if (focus != null) focus.Enabled = false;
         Refresh();
         Say($"Press a key for {GameOptions.Describe(action)}  ·  Esc keeps {KeyNames.DisplayName(Options.KeyOf(action))}");
     }
@@ -183,7 +199,7 @@ public sealed class OptionsMenu : Behaviour
         if (listening is { } action)
         {
             if (Engine.Time.FrameCount <= listenSince) return;
-            if (BackPressed(input, keyboard: false))
+            if (BackPressed(input))
             {
                 StopListening("");
                 return;
@@ -197,11 +213,6 @@ public sealed class OptionsMenu : Behaviour
             }
             if (Options.TryBind(action, key, out var refusal)) StopListening($"{GameOptions.Describe(action)}: {KeyNames.DisplayName(key)}.");
             else Say(refusal);
-            return;
-        }
-        if (BackPressed(input, keyboard: true))
-        {
-            Close();
             return;
         }
         // F11 or Alt+Enter may change the mode while the screen is up.
@@ -218,9 +229,9 @@ public sealed class OptionsMenu : Behaviour
         returnTo = null;
     }
 
-    static bool BackPressed(InputSystem input, bool keyboard)
+    // While a button waits for its key the navigation stands aside, so B is read here (Escape comes as a key).
+    static bool BackPressed(InputSystem input)
     {
-        if (keyboard && input.GetKeyDown(Key.Escape)) return true;
         for (int pad = 0; pad < input.GamepadCount; pad++)
             if (input.GetGamepadButtonDown(pad, GamepadButton.East)) return true;
         return false;
@@ -228,7 +239,14 @@ public sealed class OptionsMenu : Behaviour
 
     void StopListening(string said)
     {
+        var was = listening;
         listening = null;
+        if (focus != null && !focus.Enabled)
+        {
+            focus.Enabled = true;
+            // Back on the button that waited, for the next move.
+            if (was is { } action && (int)action < keyButtons.Length && keyButtons[(int)action] != null) Engine.Ui.Focused = keyButtons[(int)action];
+        }
         Refresh();
         Say(said);
     }

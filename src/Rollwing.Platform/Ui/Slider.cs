@@ -70,6 +70,17 @@ public sealed class Slider : Selectable, IPointerDragHandler
         return value != before;
     }
 
+    /// <summary>
+    /// Left and right with the focus on the slider move it a step, and keep the focus here also at an end
+    /// (it does not jump to a control beside it); up and down move the focus on.
+    /// </summary>
+    public override bool Navigate(NavigationDirection direction)
+    {
+        if (direction is not (NavigationDirection.Left or NavigationDirection.Right)) return false;
+        Move(direction == NavigationDirection.Left ? -1 : 1);
+        return true;
+    }
+
     /// <summary>A slider has nothing to confirm: Enter on it does nothing.</summary>
     public override void Submit() { }
 

@@ -143,4 +143,71 @@ public class OptionsScreenTests
         var centre = game.Menu.joystick1!.Get<RectPlacement>()!.ScreenRect.Center;
         Assert.Equal(shown, game.Engine.Ui.Raycast(centre)?.Object == game.Menu.joystick1);
     }
+
+    /// <summary>Presses a key, or the matching gamepad button, for a frame.</summary>
+    static void Do(GameJourney game, string device, string moves)
+    {
+        foreach (var move in moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (key, button) = move switch
+            {
+                "ok" => (Key.Enter, GamepadButton.South),
+                "back" => (Key.Escape, GamepadButton.East),
+                "left" => (Key.Left, GamepadButton.DpadLeft),
+                "right" => (Key.Right, GamepadButton.DpadRight),
+                "up" => (Key.Up, GamepadButton.DpadUp),
+                "down" => (Key.Down, GamepadButton.DpadDown),
+                _ => throw new ArgumentException(move),
+            };
+            if (device == "keys") game.Press(key);
+            else game.Press(0, button);
+        }
+    }
+
+    static string Focused(GameJourney game) => game.Engine.Ui.Focused?.Object.Name ?? "nothing";
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void EveryWidget_WorksByKeyboardAndByGamepad(string device)
+    {
+        using var game = AtTheMenu();
+        Do(game, device, "down down");
+        Assert.Equal("Options", Focused(game));
+        Do(game, device, "ok");
+        Assert.True(game.Shown(Options));
+        Assert.Equal("Slider", Focused(game));                       // the music volume first
+
+        // Sliders move with left and right and stay focused at their ends.
+        Do(game, device, "left left");
+        Assert.Equal(90, game.Engine.Settings.GetInt(SettingsKeys.MusicVolume, -1));
+        Do(game, device, "right right right");
+        Assert.Equal(100, game.Engine.Settings.GetInt(SettingsKeys.MusicVolume, -1));
+        Assert.Equal("Music", game.Engine.Ui.Focused!.Object.Parent!.Name);
+
+        // Down to the fullscreen box; confirm ticks it.
+        Do(game, device, "down down");
+        Assert.Equal("Box", Focused(game));
+        Do(game, device, "ok");
+        Assert.Equal(1, game.Engine.Settings.GetInt(SettingsKeys.Fullscreen, -1));
+
+        // Over to the keys: a key button takes the next key, Space and the arrows included.
+        Do(game, device, "right");
+        Assert.Equal("Shield", game.Engine.Ui.Focused!.Object.Parent!.Name);
+        Do(game, device, "ok");
+        game.Press(Key.Space);
+        Assert.Equal(Key.Space, new GameOptions(game.Engine).KeyOf(KeyAction.Shield));
+        Assert.Equal("Shield", game.Engine.Ui.Focused!.Object.Parent!.Name);   // the focus stays where it was
+        Do(game, device, "up ok");
+        game.Press(Key.Left);
+        Assert.StartsWith("Left is already player two's left", game.At(Card + "/Message").Get<Text>()!.Value);
+        Do(game, device, "back");                                     // stops waiting, keeps the screen up
+        Assert.True(game.Shown(Options));
+        Assert.Equal(Key.Right, new GameOptions(game.Engine).KeyOf(KeyAction.PlayerTwoRight));
+
+        Do(game, device, "back");
+        Assert.False(game.Shown(Options));
+        Assert.True(game.Shown(Menu));
+        Assert.Equal(GameManager.State.Menu, game.Manager.state);
+    }
 }

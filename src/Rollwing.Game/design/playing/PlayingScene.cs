@@ -147,7 +147,7 @@ public static class PlayingScene
 
         PauseParts? paused = null;
         var pause = paused = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(paused!.Panel));
-        pause.PauseButton.Add(new PauseKeys { pause = pause.Controller, resume = pause.Resume });
+        pause.PauseButton.Add(new PauseKeys { pause = pause.Controller });
         var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
         // Its click stays audible while the pause mutes the scene.
         pause.Controller.hovers.Add(pauseSound.Object.Get<hover_controller>()!);

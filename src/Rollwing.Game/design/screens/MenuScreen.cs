@@ -17,11 +17,19 @@ public sealed record MenuParts(
 
 /// <summary>
 /// The main menu over the track: the title, the diamonds and best distance top left, and a column of
-/// ONE PLAYER (Enter or A), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of controls along the
+/// ONE PLAYER (where the keys and pads start), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of controls along the
 /// bottom. The space under the column is kept for the shop's button.
 /// </summary>
 public static class MenuScreen
 {
+    /// <summary>The line of controls under the menu, after the keyboard or the mouse was used.</summary>
+    public const string ControlsKeyboard =
+        "Steer: A/D or \u2190/\u2192   \u00B7   Race: player 1 A/D, player 2 \u2190/\u2192   \u00B7   Enter chooses   \u00B7   Esc pauses";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string ControlsGamepad =
+        "Steer: left stick   \u00B7   Race: one pad each   \u00B7   D-pad and A button choose   \u00B7   Start pauses";
+
     /// <param name="canvas">The canvas the menu is built on.</param>
     /// <param name="menu">The menu behaviour the buttons call.</param>
     /// <param name="openOptions">What OPTIONS does: opens the OPTIONS screen over the menu.</param>
@@ -47,13 +55,11 @@ public static class MenuScreen
 
         var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
         Pill(controls, new Vector2(900f, 34f), Chip);
-        controls.Add(new Text
-        {
-            Value = "Steer: A/D or \u2190/\u2192   \u00B7   Race: player 1 A/D, player 2 \u2190/\u2192   \u00B7   Enter plays   \u00B7   Esc pauses",
-            FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false,
-        });
+        controls.Add(new Text { FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false });
+        controls.Add(new DeviceHint { keyboard = ControlsKeyboard, gamepad = ControlsGamepad });
 
-        panel.Add(new ConfirmShortcut { buttons = [one] });
+        // The keys and pads work the menu from ONE PLAYER on; Escape has nothing to go back to here.
+        panel.Add(new FocusPanel { First = one });
         return new MenuParts(panel, one, two, options, rate, quit, diamonds, best);
     }
 
@@ -71,7 +77,8 @@ public static class MenuScreen
         Card(card, size, 28f, CardColor);
         Label(card, "Title", "NOT ENOUGH DIAMONDS", 34f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 44f));
         Label(card, "Text", "Collect more on the track, or watch a video.", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(480f, 30f), color: Muted);
-        MakeButton(card, "Close", "OK", Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 60f), menu.HideAskWatchRewardedVideo, out _);
+        var close = MakeButton(card, "Close", "OK", Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(200f, 60f), menu.HideAskWatchRewardedVideo, out _);
+        panel.Add(new FocusPanel { First = close, BackControl = close });
         return panel;
     }
 }

@@ -39,6 +39,12 @@ public static class OptionsScreen
     /// <summary>A key cap: light face, dark letters.</summary>
     public static readonly ButtonStyle KeyCap = new(Color.FromHex("#E8ECF8"), Color.FromHex("#141B33"));
 
+    /// <summary>The hint in the card's corner, after the keyboard or the mouse was used.</summary>
+    public const string HintKeyboard = "Esc: back";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string HintGamepad = "B: back";
+
     public const string ControlsNote = "Auto: the on-screen arrows and joysticks show once a mouse or a touch is used.";
 
     public static OptionsParts Build(Scene scene)
@@ -77,7 +83,13 @@ public static class OptionsScreen
         var message = Label(card, "Message", "", Body, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(CardSize.X - 80f, 34f), color: Gold);
         var reset = MakeButton(card, "Reset", "RESET TO DEFAULTS", Quiet, new Vector2(0.5f, 0f), new Vector2(-170f, 52f), new Vector2(300f, 60f), menu.ResetToDefaults, out _, 22f);
         var back = MakeButton(card, "Back", "BACK", Primary, new Vector2(0.5f, 0f), new Vector2(170f, 52f), new Vector2(300f, 60f), menu.Close, out _);
-        Label(card, "Hint", "Esc: back", Small, new Vector2(1f, 0f), new Vector2(-30f, 24f), new Vector2(200f, 24f), TextAlignment.MiddleRight, Muted, pivot: new Vector2(1f, 0.5f));
+        Label(card, "Hint", HintKeyboard, Small, new Vector2(1f, 0f), new Vector2(-30f, 24f), new Vector2(200f, 24f), TextAlignment.MiddleRight, Muted, pivot: new Vector2(1f, 0.5f))
+            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
+
+        // The keys and pads start on the music volume; Escape or B goes back (or stops a key button waiting).
+        var focus = panel.Add(new FocusPanel { First = music });
+        focus.OnBack.Add(menu.Back);
+        menu.focus = focus;
 
         menu.musicSlider = music;
         menu.musicValue = musicValue;

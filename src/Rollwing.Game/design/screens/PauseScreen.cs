@@ -18,7 +18,8 @@ public sealed record PauseParts(
 
 /// <summary>
 /// The pause button, top left under the diamond and best-distance chips, and the pause panel it opens: a
-/// dimmed screen with a card holding resume, restart, main menu and options. Escape works the button too. Neither
+/// dimmed screen with a card holding resume, restart, main menu and options. Escape works the button too; on the
+/// open panel the keys and pads start on resume, and Escape or B resumes. Neither
 /// opens the panel while the next scene is loading. The panel
 /// is a canvas of its own above the game's screens (sort order <see cref="SortOrder"/>), below the fader.
 /// </summary>
@@ -31,6 +32,12 @@ public static class PauseScreen
 {
     /// <summary>The panel's canvas draws over the game's screens and under the fader.</summary>
     public const int SortOrder = 50;
+
+    /// <summary>The hint at the foot of the card, after the keyboard or the mouse was used.</summary>
+    public const string HintKeyboard = "Esc to resume";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string HintGamepad = "B button or Start to resume";
 
     static readonly Vector2 ButtonSize = new(340f, 66f);
     static readonly Vector2 CardSize = new(460f, 502f);
@@ -60,7 +67,10 @@ public static class PauseScreen
         var again = PanelButton(card, "Restart", "Restart", ControlsArt.Restart, Secondary, -232f, hovers);
         var menu = PanelButton(card, "Main menu", "Main menu", ControlsArt.Home, Quiet, -314f, hovers);
         var options = PanelButton(card, "Options", "Options", ControlsArt.Gear, Quiet, -396f, hovers);
-        Label(card, "Hint", "Esc to resume", Small, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 26f), color: Muted);
+        Label(card, "Hint", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 26f), color: Muted)
+            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
+        // The keys and pads start on resume, and back is resume too.
+        panel.Add(new FocusPanel { First = resume, BackControl = resume });
 
         // ---- The button ----------------------------------------------------------------------------
         var button = Element(hud, "Pause", new Vector2(0f, 1f), new Vector2(20f, -116f), new Vector2(56f, 56f), new Vector2(0f, 1f));
