@@ -76,6 +76,7 @@ public sealed class OptionsMenu : Behaviour
     public const string WaitingText = "press a key";
 
     AudioSource? sampleSource;
+    Selectable? opener;
     long listenSince;
     bool closing;
 
@@ -92,6 +93,8 @@ public sealed class OptionsMenu : Behaviour
     {
         if (Object.ActiveInHierarchy) return;
         returnTo = from;
+        // The control that opened the screen gets the focus back when it closes.
+        opener = Engine.Ui.Focused;
         from?.SetActive(false);
         Object.SetActive(true);
     }
@@ -227,6 +230,8 @@ public sealed class OptionsMenu : Behaviour
         Object.SetActive(false);
         returnTo?.SetActive(true);
         returnTo = null;
+        if (opener is { IsActiveAndEnabled: true }) Engine.Ui.Focused = opener;
+        opener = null;
     }
 
     // While a button waits for its key the navigation stands aside, so B is read here (Escape comes as a key).

@@ -209,5 +209,6 @@ public class OptionsScreenTests
         Assert.False(game.Shown(Options));
         Assert.True(game.Shown(Menu));
         Assert.Equal(GameManager.State.Menu, game.Manager.state);
+        Assert.Equal("Options", Focused(game));                      // back on the button that opened it
     }
 }

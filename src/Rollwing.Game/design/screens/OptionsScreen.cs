@@ -73,8 +73,8 @@ public static class OptionsScreen
         var right = Column(card, "Keys", 265f, "KEYS");
         var keys = new Button[Enum.GetValues<KeyAction>().Length];
         var texts = new Text[keys.Length];
-        KeyPair(right, "Player one", "Player one  left / right", 0, KeyAction.PlayerOneLeft, KeyAction.PlayerOneRight, keys, texts, menu);
-        KeyPair(right, "Player two", "Player two  left / right", 1, KeyAction.PlayerTwoLeft, KeyAction.PlayerTwoRight, keys, texts, menu);
+        KeyPair(right, "Player one", "Player one (left, right)", 0, KeyAction.PlayerOneLeft, KeyAction.PlayerOneRight, keys, texts, menu);
+        KeyPair(right, "Player two", "Player two (left, right)", 1, KeyAction.PlayerTwoLeft, KeyAction.PlayerTwoRight, keys, texts, menu);
         KeyRow(right, "Shield", "Shield", 2, KeyAction.Shield, keys, texts, menu);
         KeyRow(right, "Magnet", "Magnet", 3, KeyAction.Magnet, keys, texts, menu);
         KeyRow(right, "Double diamonds", "Double diamonds", 4, KeyAction.DoubleDiamonds, keys, texts, menu);
@@ -127,7 +127,7 @@ public static class OptionsScreen
     {
         var row = Row(column, name, label, index);
         var size = new Vector2(170f, 40f);
-        var o = Element(row, "Slider", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), size, new Vector2(1f, 0.5f));
+        var o = Element(row, "Slider", new Vector2(1f, 0.5f), new Vector2(-82f, 0f), size, new Vector2(1f, 0.5f));
         // A clear face over the whole control takes the pointer; the bar and the knob are drawn on it.
         var face = o.Add(new Image { Color = Color.Clear });
         var track = Element(o, "Track", new Vector2(0.5f), Vector2.Zero, new Vector2(size.X, 12f));
