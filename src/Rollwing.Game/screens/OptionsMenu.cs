@@ -77,6 +77,7 @@ public sealed class OptionsMenu : Behaviour
 
     AudioSource? sampleSource;
     Selectable? opener;
+    readonly List<KeysHint> hints = new();
     long listenSince;
     bool closing;
 
@@ -231,6 +232,10 @@ public sealed class OptionsMenu : Behaviour
         returnTo?.SetActive(true);
         returnTo = null;
         if (opener is { IsActiveAndEnabled: true }) Engine.Ui.Focused = opener;
+        // Hints that name the steering keys say the ones chosen now.
+        hints.Clear();
+        Scene.FindAll(hints);
+        foreach (var hint in hints) hint.Show();
         opener = null;
     }
 

@@ -68,10 +68,15 @@ public class OptionsScreenTests
         // Enter while the options are up does not start a run from the menu underneath.
         game.Press(Key.Enter);
         Assert.Equal(GameManager.State.Menu, game.Manager.state);
+        game.Click(Card + "/Keys/Player two/Left key");
+        game.Press(Key.K);
         game.Press(Key.Escape);
         Assert.False(game.Shown(Options));
         Assert.True(game.Shown(Menu));
         Assert.Equal(GameManager.State.Menu, game.Manager.state);
+        // The menu's line of controls names the keys chosen now.
+        game.Frame();
+        Assert.StartsWith("Steer: A/D or K/\u2192   \u00B7   Race: player 1 A/D, player 2 K/\u2192", game.At(Menu + "/Controls").Get<Text>()!.Value);
     }
 
     [Fact]

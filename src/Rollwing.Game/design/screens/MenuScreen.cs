@@ -26,6 +26,10 @@ public static class MenuScreen
     public const string ControlsKeyboard =
         "Steer: A/D or \u2190/\u2192   \u00B7   Race: player 1 A/D, player 2 \u2190/\u2192   \u00B7   Enter chooses   \u00B7   Esc pauses";
 
+    /// <summary><see cref="ControlsKeyboard"/> with the keys the player chose: "{1}" player one's, "{2}" player two's.</summary>
+    public const string ControlsKeyboardKeys =
+        "Steer: {1} or {2}   \u00B7   Race: player 1 {1}, player 2 {2}   \u00B7   Enter chooses   \u00B7   Esc pauses";
+
     /// <summary>The same after a gamepad was used.</summary>
     public const string ControlsGamepad =
         "Steer: left stick   \u00B7   Race: one pad each   \u00B7   D-pad and A button choose   \u00B7   Start pauses";
@@ -56,6 +60,7 @@ public static class MenuScreen
         var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
         Pill(controls, new Vector2(900f, 34f), Chip);
         controls.Add(new Text { FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false });
+        controls.Add(new KeysHint { template = ControlsKeyboardKeys });
         controls.Add(new DeviceHint { keyboard = ControlsKeyboard, gamepad = ControlsGamepad });
 
         // The keys and pads work the menu from ONE PLAYER on; Escape has nothing to go back to here.
