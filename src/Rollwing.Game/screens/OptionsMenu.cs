@@ -42,6 +42,9 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>Fullscreen on or off (designer).</summary>
     public Toggle? fullscreenToggle;
 
+    /// <summary>"On" or "Off" beside the fullscreen box (designer).</summary>
+    public Text? fullscreenText;
+
     /// <summary>The chosen window size, "1280 × 720" (designer).</summary>
     public Text? windowSizeText;
 
@@ -138,7 +141,11 @@ public sealed class OptionsMenu : Behaviour
         musicSlider?.ValueChanged.Add(v => SetVolume(music: true, v));
         effectsSlider?.ValueChanged.Add(v => SetVolume(music: false, v));
         effectsSlider?.Released.Add(_ => sampleSource?.PlayOneShot(sample, 1f));
-        fullscreenToggle?.ValueChanged.Add(on => Options.Fullscreen = on);
+        fullscreenToggle?.ValueChanged.Add(on =>
+        {
+            Options.Fullscreen = on;
+            ShowFullscreen(on);
+        });
     }
 
     // ---- The player's choices ------------------------------------------------------------------------
@@ -216,11 +223,15 @@ public sealed class OptionsMenu : Behaviour
                 return;
             }
             if (Options.TryBind(action, key, out var refusal)) StopListening($"{GameOptions.Describe(action)}: {KeyNames.DisplayName(key)}.");
-            else Say(refusal);
+            else Say($"{refusal}  ·  Esc keeps {KeyNames.DisplayName(Options.KeyOf(action))}");
             return;
         }
         // F11 or Alt+Enter may change the mode while the screen is up.
-        if (fullscreenToggle != null && fullscreenToggle.IsOn != Options.Fullscreen) fullscreenToggle.SetIsOnWithoutNotify(Options.Fullscreen);
+        if (fullscreenToggle != null && fullscreenToggle.IsOn != Options.Fullscreen)
+        {
+            fullscreenToggle.SetIsOnWithoutNotify(Options.Fullscreen);
+            ShowFullscreen(fullscreenToggle.IsOn);
+        }
     }
 
     protected override void AfterFrame()
@@ -274,6 +285,7 @@ public sealed class OptionsMenu : Behaviour
         effectsSlider?.SetValueWithoutNotify(options.EffectsVolume / 100f);
         ShowVolumes(options);
         fullscreenToggle?.SetIsOnWithoutNotify(options.Fullscreen);
+        ShowFullscreen(options.Fullscreen);
         var (w, h) = options.WindowSize;
         if (windowSizeText != null) windowSizeText.Value = $"{w} × {h}";
         if (controlsText != null) controlsText.Value = options.OnScreenControls.ToString();
@@ -283,6 +295,11 @@ public sealed class OptionsMenu : Behaviour
             var action = (KeyAction)i;
             if (keyTexts[i] != null) keyTexts[i].Value = listening == action ? WaitingText : KeyNames.DisplayName(keys[action]);
         }
+    }
+
+    void ShowFullscreen(bool on)
+    {
+        if (fullscreenText != null) fullscreenText.Value = on ? "On" : "Off";
     }
 
     void ShowVolumes(GameOptions options)

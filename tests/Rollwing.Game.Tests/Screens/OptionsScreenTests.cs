@@ -62,7 +62,7 @@ public class OptionsScreenTests
         Assert.Equal((1366, 768), (game.Engine.Settings.GetInt(SettingsKeys.WindowWidth), game.Engine.Settings.GetInt(SettingsKeys.WindowHeight)));
         game.Click(Card + "/Sound and screen/On-screen controls/Next");
         Assert.Equal((int)OnScreenControlsMode.Always, game.Engine.Settings.GetInt(SettingsKeys.OnScreenControls, -1));
-        game.Click(Card + "/Sound and screen/Fullscreen/Box");
+        game.Click(Card + "/Sound and screen/Fullscreen/Switch");
         Assert.Equal(1, game.Engine.Settings.GetInt(SettingsKeys.Fullscreen, -1));
 
         // Enter while the options are up does not start a run from the menu underneath.
@@ -192,7 +192,7 @@ public class OptionsScreenTests
 
         // Down to the fullscreen box; confirm ticks it.
         Do(game, device, "down down");
-        Assert.Equal("Box", Focused(game));
+        Assert.Equal("Switch", Focused(game));
         Do(game, device, "ok");
         Assert.Equal(1, game.Engine.Settings.GetInt(SettingsKeys.Fullscreen, -1));
 
@@ -215,5 +215,22 @@ public class OptionsScreenTests
         Assert.True(game.Shown(Menu));
         Assert.Equal(GameManager.State.Menu, game.Manager.state);
         Assert.Equal("Options", Focused(game));                      // back on the button that opened it
+    }
+
+    static string Where(GameJourney game) => game.Engine.Ui.Focused is { } f ? f.Object.Parent!.Name + "/" + f.Object.Name : "nothing";
+
+    [Fact]
+    public void EveryControl_IsReachedByTheArrows_DownTheLeftColumn_AndUpTheRight()
+    {
+        using var game = AtTheMenu();
+        Do(game, "keys", "down down ok");
+        var path = new List<string> { Where(game) };
+        foreach (var move in "down down down down down right up up up up left up left".Split(' '))
+        {
+            Do(game, "keys", move);
+            path.Add(Where(game));
+        }
+        Assert.Equal(["Music/Slider", "Effects/Slider", "Fullscreen/Switch", "Window size/Previous", "On-screen controls/Previous", "Card/Reset",
+            "Card/Back", "Double diamonds/Key", "Magnet/Key", "Shield/Key", "Player two/Right key", "Player two/Left key", "Player one/Left key", "Music/Slider"], path);
     }
 }

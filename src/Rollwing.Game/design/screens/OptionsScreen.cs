@@ -63,7 +63,7 @@ public static class OptionsScreen
         var left = Column(card, "Sound and screen", -265f, "SOUND AND SCREEN");
         var (music, musicValue) = VolumeRow(left, "Music", "Music", 0);
         var (effects, effectsValue) = VolumeRow(left, "Effects", "Effects", 1);
-        var fullscreen = ToggleRow(left, "Fullscreen", "Fullscreen", 2);
+        var (fullscreen, fullscreenState) = ToggleRow(left, "Fullscreen", "Fullscreen", 2);
         var (smaller, larger, sizeText) = ChoiceRow(left, "Window size", "Window size", 3, menu.StepWindowSize);
         var (fewer, more, controlsText) = ChoiceRow(left, "On-screen controls", "On-screen controls", 4, menu.StepOnScreenControls);
         Label(left, "Note", ControlsNote, 16f, new Vector2(0.5f, 1f), new Vector2(0f, FirstRow - 4 * RowStep - 50f), new Vector2(ColumnWidth, 40f),
@@ -80,10 +80,11 @@ public static class OptionsScreen
         KeyRow(right, "Double diamonds", "Double diamonds", 4, KeyAction.DoubleDiamonds, keys, texts, menu);
 
         // ---- Message and the way out ---------------------------------------------------------------
-        var message = Label(card, "Message", "", Body, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(CardSize.X - 80f, 34f), color: Gold);
-        var reset = MakeButton(card, "Reset", "RESET TO DEFAULTS", Quiet, new Vector2(0.5f, 0f), new Vector2(-170f, 52f), new Vector2(300f, 60f), menu.ResetToDefaults, out _, 22f);
-        var back = MakeButton(card, "Back", "BACK", Primary, new Vector2(0.5f, 0f), new Vector2(170f, 52f), new Vector2(300f, 60f), menu.Close, out _);
-        Label(card, "Hint", HintKeyboard, Small, new Vector2(1f, 0f), new Vector2(-30f, 24f), new Vector2(200f, 24f), TextAlignment.MiddleRight, Muted, pivot: new Vector2(1f, 0.5f))
+        var message = Label(card, "Message", "", Body, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(CardSize.X - 80f, 34f), color: Gold);
+        // Under the two columns, so that the keys and pads reach each from the column above it.
+        var reset = MakeButton(card, "Reset", "RESET TO DEFAULTS", Quiet, new Vector2(0.5f, 0f), new Vector2(-265f, 66f), new Vector2(300f, 60f), menu.ResetToDefaults, out _, 22f);
+        var back = MakeButton(card, "Back", "BACK", Primary, new Vector2(0.5f, 0f), new Vector2(265f, 66f), new Vector2(300f, 60f), menu.Close, out _);
+        Label(card, "Hint", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 24f), color: Muted)
             .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
         // The keys and pads start on the music volume; Escape or B goes back (or stops a key button waiting).
@@ -96,6 +97,7 @@ public static class OptionsScreen
         menu.effectsSlider = effects;
         menu.effectsValue = effectsValue;
         menu.fullscreenToggle = fullscreen;
+        menu.fullscreenText = fullscreenState;
         menu.windowSizeText = sizeText;
         menu.controlsText = controlsText;
         menu.keyButtons = keys;
@@ -148,16 +150,22 @@ public static class OptionsScreen
         return (slider, value);
     }
 
-    static Toggle ToggleRow(SceneObject column, string name, string label, int index)
+    // The switch takes the whole width of the row's controls, so that it lines up with the sliders above and
+    // the choices below for the keys and pads; the box is drawn at its left, "On" or "Off" beside it.
+    static (Toggle, Text) ToggleRow(SceneObject column, string name, string label, int index)
     {
         var row = Row(column, name, label, index);
-        var box = Element(row, "Box", new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
-        var face = box.Add(new Image { Sprite = Rounded(new Vector2(40f), 9f), Color = KeyCap.Face });
+        var size = new Vector2(230f, 44f);
+        var area = Element(row, "Switch", new Vector2(1f, 0.5f), Vector2.Zero, size, new Vector2(1f, 0.5f));
+        area.Add(new Image { Color = Color.Clear });
+        var box = Element(area, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        var face = box.Add(new Image { Sprite = Rounded(new Vector2(40f), 9f), Color = KeyCap.Face, RaycastTarget = false });
         var tick = Element(box, "Tick", new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f))
             .Add(new Image { Sprite = ControlsArt.Tick, Color = Primary.Face, RaycastTarget = false });
-        var toggle = box.Add(new Toggle { TargetGraphic = face, Graphic = tick });
-        box.Add(new hover_controller { click_clip = ControlsArt.Click });
-        return toggle;
+        var state = Label(area, "State", "Off", Body, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(120f, 40f), TextAlignment.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        var toggle = area.Add(new Toggle { TargetGraphic = face, Graphic = tick });
+        area.Add(new hover_controller { click_clip = ControlsArt.Click, hover_scale = 1f });
+        return (toggle, state);
     }
 
     static (Button Previous, Button Next, Text Value) ChoiceRow(SceneObject column, string name, string label, int index, Action<int> step)
