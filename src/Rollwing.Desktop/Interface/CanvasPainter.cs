@@ -50,25 +50,25 @@ public sealed class CanvasPainter
 
     // ---- The focus mark -----------------------------------------------------------------------------
 
-    static readonly RlColor FocusGlow = new(255, 214, 72, 255);
-    static readonly RlColor FocusEdge = new(20, 24, 40, 255);
+    static readonly RlColor FocusGold = new(255, 222, 89, 255);
+    static readonly RlColor FocusEdge = new(16, 18, 32, 230);
 
     /// <summary>
-    /// A glowing ring around the control the keyboard and gamepad work: a bright gold band that breathes
-    /// gently, between a dark edge inside and out, so it reads over light and dark faces alike.
+    /// A glowing ring around the control the keyboard and gamepad work: a solid gold band a few pixels out
+    /// from the control, a soft halo round it that breathes gently, and a dark line inside the band, so that
+    /// it reads over light and dark faces alike.
     /// </summary>
     static void DrawFocusMark(in UiFocusMark mark)
     {
         var w = mark.WindowRect;
         if (w.Width <= 0 || w.Height <= 0) return;
         float s = MathF.Max(0.5f, mark.PixelScale);
-        float band = 4f * s, edge = 1.5f * s, gap = 5f * s;
-        float pulse = 0.8f + 0.2f * MathF.Sin((float)Raylib.GetTime() * MathF.Tau * 0.8f);
-        var glow = FocusGlow with { A = (byte)(255 * pulse) };
+        float gap = 4f * s, band = 5f * s, halo = 7f * s;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * MathF.Tau * 0.7f);
 
-        Ring(w, gap + band + edge, edge, FocusEdge);
-        Ring(w, gap + band, band, glow);
-        Ring(w, gap, edge, FocusEdge);
+        Ring(w, gap + band + halo, halo, FocusGold with { A = (byte)(40 + 50 * pulse) });
+        Ring(w, gap + band, band, FocusGold);
+        Ring(w, gap, MathF.Max(1f, 1.5f * s), FocusEdge);
     }
 
     /// <summary>A rounded outline whose outer border lies <paramref name="outset"/> pixels outside the rectangle.</summary>

@@ -198,14 +198,14 @@ public class ScreenNavigationTests
     }
 
     [Theory]
-    [InlineData("keys", "Enter: restart", "Esc to resume")]
-    [InlineData("pad", "A button: restart", "B button or Start to resume")]
-    public void Hints_NameTheKeysOfTheDeviceUsedLast(string device, string gameOverStart, string pauseHint)
+    [InlineData("keys", "Esc: main menu", "Esc to resume")]
+    [InlineData("pad", "B button: main menu", "B button or Start to resume")]
+    public void Hints_NameTheKeysOfTheDeviceUsedLast(string device, string gameOverBack, string pauseHint)
     {
         using var game = Reach("pause", device);
         Assert.Equal(pauseHint, game.At(Pause + "/Card/Hint").Get<Text>()!.Value);
         using var over = Reach("game over", device);
-        Assert.StartsWith(gameOverStart, over.At(GameOver + "/Card/Hint").Get<Text>()!.Value);
+        Assert.EndsWith(gameOverBack, over.At(GameOver + "/Card/Hint").Get<Text>()!.Value);
         // The menu's line of controls names no key of the other device's.
         using var menu = Reach("menu", device);
         new Hands(menu, device).Do("down");

@@ -179,6 +179,14 @@ public class FocusTests
         Assert.True(yes.IsFocused);
         Assert.Equal(SelectableState.Highlighted, yes.State);
 
+        // A dialog fading out (its group no longer interactable) gives the keys back at once.
+        var fade = dialog.Add(new PanelGroup { Interactable = false });
+        ui.Frame();
+        Assert.Equal("two", menu.Focused);
+        fade.Interactable = true;
+        ui.Frame();
+        Assert.Equal("yes", menu.Focused);
+
         menu.Tap(Key.Right);
         menu.Tap(Key.Escape);
         Assert.False(dialog.ActiveInHierarchy);

@@ -40,6 +40,9 @@ public static class ControlsScreen
 
     public const string HintText = "Hold an arrow to steer  ·  or use A / D or ← / →";
 
+    /// <summary>The same hint after a gamepad was used.</summary>
+    public const string HintTextGamepad = "Steer with the left stick or the d-pad";
+
     /// <summary><see cref="HintText"/> with the keys the player chose: "{1}" player one's, "{2}" player two's.</summary>
     public const string HintKeys = "Hold an arrow to steer  ·  or use {1} or {2}";
 
@@ -51,6 +54,7 @@ public static class ControlsScreen
         // A player who steers with the keys has found the controls as well.
         hint.Add(new HideOnceSteered { axis = "Horizontal" });
         hint.Add(new KeysHint { template = HintKeys });
+        hint.Add(new DeviceHint { keyboard = HintText, gamepad = HintTextGamepad });
         var left = Steer(buttons, "Left", ControlsArt.Left, -1f, new Vector2(0f, 0f), new Vector2(32f, 32f), hint);
         var right = Steer(buttons, "Right", ControlsArt.Right, 1f, new Vector2(1f, 0f), new Vector2(-32f, 32f), hint);
         buttons.SetActive(false);

@@ -28,10 +28,10 @@ public sealed record CelebrationParts(
 public static class GameOverScreen
 {
     /// <summary>The hint under the choices, after the keyboard or the mouse was used.</summary>
-    public const string HintKeyboard = "Enter: restart   \u00B7   Esc: main menu";
+    public const string HintKeyboard = "Enter: choose   \u00B7   Esc: main menu";
 
     /// <summary>The same after a gamepad was used.</summary>
-    public const string HintGamepad = "A button: restart   \u00B7   B button: main menu";
+    public const string HintGamepad = "A button: choose   \u00B7   B button: main menu";
 
     static readonly Vector2 CardSize = new(560f, 384f);
     static readonly Vector2 ChoiceSize = new(236f, 72f);
