@@ -7,7 +7,7 @@ namespace Rollwing.Game;
 /// Player one's on-screen joystick. It sits on the joystick's background image, whose first child carries
 /// the knob. A press or drag on the background turns the pointer's place into a direction of length at most
 /// 1 and moves the knob a third of the background's size that way; letting go centres both. The joystick
-/// rests at a quarter of the screen's width, a tenth of its height up.
+/// rests at a quarter of the screen's width, a tenth of its height up, and follows the window when it is resized.
 /// </summary>
 /// <remarks>
 /// The direction is worked out from the pointer's place relative to the background's pivot, so the
@@ -21,7 +21,7 @@ public sealed class temasf : Behaviour, IJoystick, IPointerPressHandler, IPointe
     /// <summary>The knob, found on the first child before the first frame step.</summary>
     public Image? joystickImg;
 
-    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step.</summary>
+    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step and again whenever the window's size changes.</summary>
     public Vector2 defaultPos;
 
     /// <summary>x sideways, y always 0, z up and down; length at most 1; (0, 0, 0) at rest.</summary>

@@ -20,7 +20,7 @@ public sealed class temasf1 : Behaviour, IJoystick, IPointerPressHandler, IPoint
     /// <summary>The knob, found on the first child before the first frame step.</summary>
     public Image? joystickImg;
 
-    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step.</summary>
+    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step and again whenever the window's size changes.</summary>
     public Vector2 defaultPos;
 
     /// <summary>x sideways, y always 0, z up and down; length at most 1; (0, 0, 0) at rest.</summary>

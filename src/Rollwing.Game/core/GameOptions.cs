@@ -70,7 +70,10 @@ public sealed class GameOptions
 
     SettingsStore Settings => engine.Settings;
 
-    /// <summary>Applies every stored option to the engine: volumes, keys, and the window's mode and size when there is a window.</summary>
+    /// <summary>
+    /// Applies the stored volumes and keys to the engine. The window's mode and size are the desktop's to
+    /// apply when it opens the window (a size or mode on the command line wins for that start).
+    /// </summary>
     public static void Apply(Engine engine)
     {
         var options = new GameOptions(engine);

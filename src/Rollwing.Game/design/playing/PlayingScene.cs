@@ -123,9 +123,9 @@ public static class PlayingScene
 
         // The confetti falls behind the screens' cards (and their dimming), not over their words and buttons.
         var confettiLayer = MenuKit.Fill(canvas, "Confetti");
+        // OPTIONS opens the screen built below over the main menu (or the pause panel), hiding it meanwhile.
         OptionsParts? options = null;
-        MenuScreenSet? built = null;
-        var screens = built = MenuScreens.Build(scene, menu, canvas, openOptions: () => options!.Menu.Open(built!.Menu.Panel));
+        var screens = MenuScreens.Build(scene, menu, canvas, openOptions: () => options!.Menu.Open(menu.StartMenu));
         screens.Celebrations.ConfettiLeft.SetParent(confettiLayer);
         screens.Celebrations.ConfettiRight.SetParent(confettiLayer);
         // The menu's tagline stands just over the start gate's sign: on a solid pill tall enough to cover the
@@ -145,8 +145,7 @@ public static class PlayingScene
         }
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
-        PauseParts? paused = null;
-        var pause = paused = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(paused!.Panel));
+        var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(pauseController.Instance?.pausePanel));
         pause.PauseButton.Add(new PauseKeys { pause = pause.Controller });
         var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
         // Its click stays audible while the pause mutes the scene.

@@ -26,7 +26,8 @@ public sealed record ControlsParts(
 /// </summary>
 /// <remarks>
 /// All three start hidden; the menu shows the buttons or the joysticks as the run starts. Each joystick
-/// takes its resting place (a quarter and three quarters across, a tenth up) when it is first shown.
+/// takes its resting place (a quarter and three quarters across, a tenth up) when it is first shown, and
+/// again when the window is resized.
 /// </remarks>
 public static class ControlsScreen
 {
