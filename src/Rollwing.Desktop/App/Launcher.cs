@@ -96,6 +96,9 @@ public static class Launcher
                 return code;
             }
 
+            // The player's stored fullscreen and window size, unless the command line names its own.
+            var choices = new Rollwing.Game.GameOptions(engine);
+            options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
             window = WindowHost.TryOpen(options, log, out var windowError);
             if (window == null)
             {
@@ -104,6 +107,9 @@ public static class Launcher
             }
             window.Screenshots = new ScreenshotKey(dataDir, log);
             GamepadMappings.Load(dataDir, log);
+            engine.App.Window = window.Control;
+            // F11 and Alt+Enter are a choice of the player's too: the next start keeps it.
+            window.Control.FullscreenChanged += choices.RememberFullscreen;
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
