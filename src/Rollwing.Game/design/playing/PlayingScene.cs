@@ -13,6 +13,7 @@ public sealed record PlayingParts(
     ControlsParts Controls,
     PauseParts Pause,
     SceneObject ActionMenu,
+    PowerUpParts PowerUps,
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch);
 
@@ -108,6 +109,7 @@ public static class PlayingScene
         // The power-up buttons' panel: shown in a one-player run, hidden in a race.
         var actions = MenuKit.Fill(controlLayer, "ActionMenu");
         actions.SetActive(false);
+        var powerUps = PowerUpScreen.Build(actions);
         menu.buttons = controls.Buttons;
         menu.joystick1 = controls.Joystick1;
         menu.joystick2 = controls.Joystick2;
@@ -143,7 +145,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, actions, powerUps, menuSound, pauseSound);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>
