@@ -154,6 +154,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
         return ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftX));
     }
 
+    /// <summary>Left stick y, up positive; the d-pad counts too.</summary>
+    public float GamepadVertical(int pad)
+    {
+        if ((uint)pad >= (uint)padCount) return 0;
+        int id = pads[pad];
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceDown)) return -1;
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceUp)) return 1;
+        // Raylib's y grows downwards.
+        return -ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftY));
+    }
+
     /// <summary>Zero inside the dead zone, then rising linearly to ±1 at full travel.</summary>
     public static float ApplyDeadZone(float x)
     {

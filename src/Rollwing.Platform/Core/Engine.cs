@@ -109,8 +109,10 @@ public sealed class Engine
             Time.InPhysicsStep = false;
         }
 
-        // 5. Interface pointer events, advertising events, then every behaviour's frame step.
+        // 5. Interface pointer events, the keys of the top panel (focus, confirm, back), advertising
+        //    events, then every behaviour's frame step.
         Ui.DispatchPointer();
+        Ui.DispatchNavigation();
         Ads.Tick(realDelta);
         RunStep(StepKind.Frame);
 

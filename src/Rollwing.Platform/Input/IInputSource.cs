@@ -12,6 +12,19 @@ public enum Key
     LeftControl, RightControl, LeftAlt, RightAlt, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>The kinds of device a player can use; <see cref="InputSystem.LastDevice"/> names the one used last.</summary>
+public enum InputDevice
+{
+    /// <summary>The keyboard.</summary>
+    Keyboard,
+
+    /// <summary>Any gamepad.</summary>
+    Gamepad,
+
+    /// <summary>The mouse or a touch.</summary>
+    Pointer,
+}
+
 public enum GamepadButton { South, East, West, North, Start, Back, LeftShoulder, RightShoulder, DpadLeft, DpadRight, DpadUp, DpadDown }
 
 /// <summary>
@@ -47,6 +60,12 @@ public interface IInputSource
 
     /// <summary>Left stick x of a gamepad in −1..1 (the d-pad counts too).</summary>
     float GamepadHorizontal(int pad);
+
+    /// <summary>
+    /// Left stick y of a gamepad in −1..1, up positive (the d-pad counts too). Menus move their focus by it.
+    /// The default reports the stick as centred.
+    /// </summary>
+    float GamepadVertical(int pad) => 0f;
 
     bool IsGamepadButtonDown(int pad, GamepadButton button);
 }

@@ -27,6 +27,8 @@ public sealed class InputSystem
     readonly bool[] padButtonsNow = new bool[MaxGamepads * PadButtonCount];
     readonly bool[] padButtonsBefore = new bool[MaxGamepads * PadButtonCount];
     readonly float[] padHorizontal = new float[MaxGamepads];
+    readonly float[] padVertical = new float[MaxGamepads];
+    readonly bool[] stickPushed = new bool[MaxGamepads];
     readonly bool[] pointerNow = new bool[PointerButtonCount];
     readonly bool[] pointerBefore = new bool[PointerButtonCount];
     readonly Dictionary<string, AxisState> axes = new(StringComparer.Ordinal);
@@ -128,6 +130,9 @@ public sealed class InputSystem
     /// <summary>A gamepad's horizontal stick in −1..1; 0 for a pad that is not connected.</summary>
     public float GamepadHorizontal(int pad) => (uint)pad < MaxGamepads ? padHorizontal[pad] : 0f;
 
+    /// <summary>A gamepad's left stick y in −1..1, up positive; 0 for a pad that is not connected.</summary>
+    public float GamepadVertical(int pad) => (uint)pad < MaxGamepads ? padVertical[pad] : 0f;
+
     public bool GetGamepadButton(int pad, GamepadButton button) => PadNow(pad, button);
 
     public bool GetGamepadButtonDown(int pad, GamepadButton button) => PadNow(pad, button) && !PadBefore(pad, button);
@@ -137,6 +142,40 @@ public sealed class InputSystem
     bool PadNow(int pad, GamepadButton b) => (uint)pad < MaxGamepads && padButtonsNow[pad * PadButtonCount + (int)b];
 
     bool PadBefore(int pad, GamepadButton b) => (uint)pad < MaxGamepads && padButtonsBefore[pad * PadButtonCount + (int)b];
+
+    // ---- Last device --------------------------------------------------------------------------------
+
+    /// <summary>Stick travel that counts as using a gamepad (for <see cref="LastDevice"/>).</summary>
+    public const float StickUseThreshold = 0.5f;
+
+    /// <summary>
+    /// The device the player used last: a key or a mouse button going down, the mouse moving, a touch, a
+    /// gamepad button going down or a stick pushed past <see cref="StickUseThreshold"/>. On-screen hints name
+    /// the keys of this device. Default value: <see cref="InputDevice.Keyboard"/>. When several are used in
+    /// one frame the gamepad wins over the keyboard and the keyboard over the pointer.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    void NoteDevice()
+    {
+        bool key = false;
+        for (int k = 1; k < KeyCount && !key; k++) key = keysNow[k] && !keysBefore[k];
+        bool pad = false;
+        for (int i = 0; i < padButtonsNow.Length && !pad; i++) pad = padButtonsNow[i] && !padButtonsBefore[i];
+        for (int p = 0; p < MaxGamepads; p++)
+        {
+            // A stick counts as it is pushed out, not while it stays out.
+            bool pushed = MathF.Abs(padHorizontal[p]) >= StickUseThreshold || MathF.Abs(padVertical[p]) >= StickUseThreshold;
+            pad |= pushed && !stickPushed[p];
+            stickPushed[p] = pushed;
+        }
+        bool pointer = PointerDelta != Vector2.Zero || touches.Count > 0;
+        for (int b = 0; b < PointerButtonCount && !pointer; b++) pointer = pointerNow[b] && !pointerBefore[b];
+
+        if (pad) LastDevice = InputDevice.Gamepad;
+        else if (key) LastDevice = InputDevice.Keyboard;
+        else if (pointer) LastDevice = InputDevice.Pointer;
+    }
 
     // ---- Pointer, touches, screen ----------------------------------------------------------------
 
@@ -201,6 +240,7 @@ public sealed class InputSystem
         {
             bool connected = p < GamepadCount;
             padHorizontal[p] = connected ? Math.Clamp(Finite(source.GamepadHorizontal(p)), -1f, 1f) : 0f;
+            padVertical[p] = connected ? Math.Clamp(Finite(source.GamepadVertical(p)), -1f, 1f) : 0f;
             for (int b = 0; b < PadButtonCount; b++)
                 padButtonsNow[p * PadButtonCount + b] = connected && source.IsGamepadButtonDown(p, (GamepadButton)b);
         }
@@ -213,6 +253,7 @@ public sealed class InputSystem
 
         SampleTouches();
         foreach (var a in axisOrder) a.Step(this, realDelta);
+        if (sampledOnce) NoteDevice();
         sampledOnce = true;
     }
 
