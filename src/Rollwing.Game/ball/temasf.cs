@@ -27,17 +27,42 @@ public sealed class temasf : Behaviour, IJoystick, IPointerPressHandler, IPointe
     /// <summary>x sideways, y always 0, z up and down; length at most 1; (0, 0, 0) at rest.</summary>
     public Vector3 InputDirection { get; set; }
 
+    // The screen size the resting place was worked out for, and whether a pointer holds the joystick now.
+    Vector2 placedFor;
+    bool held;
+
     protected override void Started()
     {
         InputDirection = Vector3.Zero;
         bgImg = Get<Image>();
         joystickImg = Object.ChildCount > 0 ? Object.GetChild(0).Get<Image>() : null;
-        float halfWidth = (bgImg?.Placement?.Size.X ?? 0f) / 2f;
-        defaultPos = new Vector2(Input.ScreenWidth / 4 - halfWidth, Input.ScreenHeight / 10);
+        Place();
         Rest();
     }
 
-    public void PointerPressed(PointerEvent e) => PointerDragged(e);
+    /// <summary>A resized window moves the resting place with it; a held joystick goes there when let go.</summary>
+    protected override void FrameStep()
+    {
+        if (Input.ScreenSize == placedFor) return;
+        Place();
+        if (!held) Rest();
+    }
+
+    protected override void Deactivated() => held = false;
+
+    // The resting place for the present screen size.
+    void Place()
+    {
+        placedFor = Input.ScreenSize;
+        float halfWidth = (bgImg?.Placement?.Size.X ?? 0f) / 2f;
+        defaultPos = new Vector2(Input.ScreenWidth / 4 - halfWidth, Input.ScreenHeight / 10);
+    }
+
+    public void PointerPressed(PointerEvent e)
+    {
+        held = true;
+        PointerDragged(e);
+    }
 
     public void PointerDragged(PointerEvent e)
     {
@@ -56,6 +81,7 @@ public sealed class temasf : Behaviour, IJoystick, IPointerPressHandler, IPointe
 
     public void PointerReleased(PointerEvent e)
     {
+        held = false;
         InputDirection = Vector3.Zero;
         if (joystickImg?.Placement is { } knob) knob.AnchoredPosition = Vector2.Zero;
         Rest();

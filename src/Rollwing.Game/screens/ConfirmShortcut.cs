@@ -5,8 +5,8 @@ namespace Rollwing.Game;
 /// <summary>
 /// Enter, or A (the lower face button) on any gamepad, presses a panel's obvious button: the first of
 /// <see cref="buttons"/> that is shown and interactable. It sits on the panel, so it listens only while the
-/// panel is shown. While the game is frozen (time scale 0, the pause panel open over the panel) it does
-/// nothing: the panel on top takes the keys.
+/// panel is shown. While the game is frozen (time scale 0, the pause panel open over the panel) or while
+/// the OPTIONS screen is up it does nothing: the screen on top takes the keys.
 /// </summary>
 public sealed class ConfirmShortcut : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class ConfirmShortcut : Behaviour
 
     protected override void FrameStep()
     {
-        if (Time.TimeScale <= 0f || !ConfirmPressed(Input)) return;
+        if (Time.TimeScale <= 0f || OptionsMenu.ClaimsKeys(Time) || !ConfirmPressed(Input)) return;
         foreach (var button in buttons)
         {
             if (button is not { IsActiveAndEnabled: true, IsInteractable: true }) continue;

@@ -21,6 +21,8 @@ public sealed class PanelOCKey : Behaviour
     protected override void FrameStep()
     {
         if (pause == null || !pause.IsActiveAndEnabled || !Input.GetKeyDown(key)) return;
+        // Over the pause panel, Escape closes the OPTIONS screen, not the pause.
+        if (OptionsMenu.ClaimsKeys(Time)) return;
         if (Get<Button>() is { IsInteractable: false }) return;
         if (!pause.open && (Engine.Scenes.IsLoading || GameManager.Instance is { state: GameManager.State.GameOver })) return;
         pause.PanelOC();

@@ -54,6 +54,11 @@ public sealed class ActionButton : Behaviour, IListener
     public bool cooldownX2;
     public float cooldownX2Counter;
 
+    /// <summary>The key hints under the three buttons, kept to the keys bound now.</summary>
+    public Text?[] keyHints = new Text?[3];
+
+    readonly Key[] hintKeys = new Key[3];
+
     static BallController? Ball => GameManager.Instance?.Ball;
 
     // Labels are written every frame; their strings are made again only when the number changes.
@@ -111,7 +116,18 @@ public sealed class ActionButton : Behaviour, IListener
 
     protected override void FrameStep()
     {
-        int shields = GlobalValue.StoreShield, magnets = GlobalValue.StoreMagnet, x2s = GlobalValue.StoreX2;
+        for (int slot = 0; slot < keyHints.Length; slot++)
+        {
+            var key = PowerUpKeys.KeyOf(Input, slot);
+            if (keyHints[slot] is { } hint && (hint.Value.Length == 0 || key != hintKeys[slot]))
+            {
+                hintKeys[slot] = key;
+                hint.Value = PowerUpKeys.Hint(key, slot);
+            }
+        }
+        int shields = ShopPicks.Stock(GlobalValue.StoreShield, SettingsKeys.StoreShield, Log);
+        int magnets = ShopPicks.Stock(GlobalValue.StoreMagnet, SettingsKeys.StoreMagnet, Log);
+        int x2s = ShopPicks.Stock(GlobalValue.StoreX2, SettingsKeys.StoreX2, Log);
         Show(shieldTxt, 0, shields);
         Show(magnetTxt, 1, magnets);
         Show(x2Txt, 2, x2s);

@@ -17,7 +17,7 @@ public sealed class PauseKeys : Behaviour
 
     protected override void FrameStep()
     {
-        if (pause == null || !pause.IsActiveAndEnabled) return;
+        if (pause == null || !pause.IsActiveAndEnabled || OptionsMenu.ClaimsKeys(Time)) return;
         var input = Input;
         if (StartPressed(input))
         {

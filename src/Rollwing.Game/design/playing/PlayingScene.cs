@@ -12,6 +12,8 @@ public sealed record PlayingParts(
     MenuScreenSet Screens,
     ControlsParts Controls,
     PauseParts Pause,
+    OptionsParts Options,
+    OnScreenControlsGate ControlsGate,
     SceneObject ActionMenu,
     PowerUpParts PowerUps,
     sound_controller MenuSoundSwitch,
@@ -53,6 +55,7 @@ public static class PlayingScene
     {
         Palette.ApplyAtmosphere(scene.Environment);
         scene.Engine.Audio.OutputGain = SoundDesign.OutputGain;
+        GameOptions.Apply(scene.Engine);
         var sun = scene.CreateObject("Sun");
         sun.Rotation = Rotations.LookRotation(SunDirection, Vector3.UnitY);
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.86f), Intensity = 1.05f });
@@ -106,6 +109,11 @@ public static class PlayingScene
         // A race's joysticks rest just where each player's own ball runs: see-through, so it shows.
         SeeThrough(controls.Joystick1);
         SeeThrough(controls.Joystick2);
+        // The player's option decides whether the arrows and joysticks show at all.
+        var gate = controlLayer.Add(new OnScreenControlsGate
+        {
+            groups = [controls.Buttons.Add(new PanelGroup()), controls.Joystick1.Add(new PanelGroup()), controls.Joystick2.Add(new PanelGroup())],
+        });
         // The power-up buttons' panel: shown in a one-player run, hidden in a race.
         var actions = MenuKit.Fill(controlLayer, "ActionMenu");
         actions.SetActive(false);
@@ -117,7 +125,9 @@ public static class PlayingScene
 
         // The confetti falls behind the screens' cards (and their dimming), not over their words and buttons.
         var confettiLayer = MenuKit.Fill(canvas, "Confetti");
-        var screens = MenuScreens.Build(scene, menu, canvas);
+        OptionsParts? options = null;
+        MenuScreenSet? built = null;
+        var screens = built = MenuScreens.Build(scene, menu, canvas, openOptions: () => options!.Menu.Open(built!.Menu.Panel));
         screens.Celebrations.ConfettiLeft.SetParent(confettiLayer);
         screens.Celebrations.ConfettiRight.SetParent(confettiLayer);
         // The menu's tagline stands just over the start gate's sign: on a solid pill tall enough to cover the
@@ -137,15 +147,19 @@ public static class PlayingScene
         }
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
-        var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
+        PauseParts? paused = null;
+        var pause = paused = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(paused!.Panel));
         pause.PauseButton.Add(new PauseKeys { pause = pause.Controller, resume = pause.Resume });
         var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
         // Its click stays audible while the pause mutes the scene.
         pause.Controller.hovers.Add(pauseSound.Object.Get<hover_controller>()!);
 
+        // Over the menu and the pause panel alike; it hides the one it is opened from while it is up.
+        options = OptionsScreen.Build(scene);
+
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, actions, powerUps, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, menuSound, pauseSound);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

@@ -38,6 +38,8 @@ public static class ControlsArt
         Triangle(x, y, new(-0.42f, 0.02f), new(0f, 0.4f), new(0.42f, 0.02f)) - 0.02f,
         MathF.Max(Box(x, y + 0.2f, 0.27f, 0.2f, 0.03f), -Box(x, y + 0.26f, 0.08f, 0.15f, 0.02f))));
 
+    static readonly Lazy<Sprite> gear = Icon("Gear", GearShape);
+
     static readonly Lazy<Sprite> left = Icon("Left", (x, y) => Chevron(-x, y));
 
     static readonly Lazy<Sprite> right = Icon("Right", Chevron);
@@ -101,6 +103,9 @@ public static class ControlsArt
 
     /// <summary>A house: back to the main menu.</summary>
     public static Sprite Home => home.Value;
+
+    /// <summary>A cog wheel: the options.</summary>
+    public static Sprite Gear => gear.Value;
 
     /// <summary>A chevron pointing left.</summary>
     public static Sprite Left => left.Value;
@@ -198,6 +203,21 @@ public static class ControlsArt
     static float Chevron(float x, float y) => MathF.Min(
         Segment(x, y, new(-0.12f, 0.3f), new(0.16f, 0f)),
         Segment(x, y, new(0.16f, 0f), new(-0.12f, -0.3f))) - 0.085f;
+
+    /// <summary>A ring with eight square teeth round it and a hole in the middle.</summary>
+    static float GearShape(float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        float angle = MathF.Atan2(y, x);
+        // Fold the angle into one tooth's sector and measure the tooth as a box along its spoke.
+        const float sector = MathF.PI / 4f;
+        float a = angle - sector * MathF.Round(angle / sector);
+        float tx = r * MathF.Cos(a) - 0.3f, ty = r * MathF.Sin(a);
+        float tooth = Box(tx, ty, 0.1f, 0.075f, 0.02f);
+        float wheel = r - 0.3f;
+        float hole = 0.12f - r;
+        return MathF.Max(MathF.Min(wheel, tooth), hole);
+    }
 
     /// <summary>Three quarters of a ring, open at the top right, ending in an arrow head that points on round it.</summary>
     static float RestartShape(float x, float y)

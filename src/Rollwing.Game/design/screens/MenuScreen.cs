@@ -9,6 +9,7 @@ public sealed record MenuParts(
     SceneObject Panel,
     Button OnePlayer,
     Button TwoPlayers,
+    Button Options,
     Button Rate,
     Button Quit,
     Text Diamonds,
@@ -16,12 +17,15 @@ public sealed record MenuParts(
 
 /// <summary>
 /// The main menu over the track: the title, the diamonds and best distance top left, and a column of
-/// ONE PLAYER (Enter or A), TWO PLAYERS, then RATE and QUIT side by side; a line of controls along the
+/// ONE PLAYER (Enter or A), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of controls along the
 /// bottom. The space under the column is kept for the shop's button.
 /// </summary>
 public static class MenuScreen
 {
-    public static MenuParts Build(SceneObject canvas, MenuManager menu)
+    /// <param name="canvas">The canvas the menu is built on.</param>
+    /// <param name="menu">The menu behaviour the buttons call.</param>
+    /// <param name="openOptions">What OPTIONS does: opens the OPTIONS screen over the menu.</param>
+    public static MenuParts Build(SceneObject canvas, MenuManager menu, Action? openOptions = null)
     {
         var panel = Fill(canvas, "StartMenu");
 
@@ -33,10 +37,11 @@ public static class MenuScreen
 
         var (diamonds, best) = HudScreen.Counters(panel);
 
-        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -86f), new Vector2(420f, 292f));
-        Card(column, new Vector2(420f, 292f), 30f, CardColor.WithAlpha(0.82f));
+        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(420f, 366f));
+        Card(column, new Vector2(420f, 366f), 30f, CardColor.WithAlpha(0.82f));
         var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.Play, out _, 32f);
         var two = MakeButton(column, "TwoPlayers", "TWO PLAYERS", Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(360f, 72f), menu.Play2Player, out _, 28f);
+        var options = MakeButton(column, "Options", "OPTIONS", Quiet, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 60f), () => openOptions?.Invoke(), out _, 24f);
         var rate = MakeButton(column, "Rate", "RATE", Quiet, new Vector2(0.5f, 0f), new Vector2(-92f, 46f), new Vector2(176f, 56f), menu.OpenRateURL, out _, 22f);
         var quit = MakeButton(column, "Quit", "QUIT", Quiet, new Vector2(0.5f, 0f), new Vector2(92f, 46f), new Vector2(176f, 56f), menu.ExitGame, out _, 22f);
 
@@ -49,7 +54,7 @@ public static class MenuScreen
         });
 
         panel.Add(new ConfirmShortcut { buttons = [one] });
-        return new MenuParts(panel, one, two, rate, quit, diamonds, best);
+        return new MenuParts(panel, one, two, options, rate, quit, diamonds, best);
     }
 
     /// <summary>

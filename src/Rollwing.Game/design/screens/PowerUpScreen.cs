@@ -5,7 +5,7 @@ using static Rollwing.Game.Design.Screens.MenuKit;
 namespace Rollwing.Game.Design.Screens;
 
 /// <summary>One power-up button as built.</summary>
-public sealed record PowerUpButtonParts(SceneObject Root, Button Button, Text Count, SceneObject Bar, Image Ring, Text Seconds);
+public sealed record PowerUpButtonParts(SceneObject Root, Button Button, Text Count, SceneObject Bar, Image Ring, Text Seconds, Text Keys);
 
 /// <summary>The power-up panel of a one-player run as built.</summary>
 public sealed record PowerUpParts(SceneObject Panel, ActionButton Actions, PowerUpButtonParts Shield, PowerUpButtonParts Magnet, PowerUpButtonParts Double);
@@ -41,6 +41,7 @@ public static class PowerUpScreen
         actions.magnetTimerImage = magnet.Ring; actions.magnetTimerTxt = magnet.Seconds;
         actions.x2Txt = x2.Count; actions.x2But = x2.Button; actions.x2TimerRec = x2.Bar;
         actions.x2TimerImage = x2.Ring; actions.x2TimerTxt = x2.Seconds;
+        actions.keyHints = [shield.Keys, magnet.Keys, x2.Keys];
         panel.Add(actions);
         return new PowerUpParts(panel, actions, shield, magnet, x2);
     }
@@ -65,12 +66,12 @@ public static class PowerUpScreen
         Pill(badge, new Vector2(40f, 30f), Gold);
         var count = badge.Add(new Text { Value = "0", FontSize = 20f, Color = Color.FromHex("#2B1A00"), Wrap = false, RaycastTarget = false });
 
-        Label(o, "Keys", PowerUpKeys.Hints[slot], 15f, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(110f, 20f), outlined: true);
+        var keys = Label(o, "Keys", "", 15f, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(110f, 20f), outlined: true);
 
         // The duration bar, under the keys: pivot on its left edge, so it shrinks towards the left.
         var bar = Element(o, "Bar", new Vector2(0.5f, 0f), new Vector2(-40f, -32f), new Vector2(80f, 8f), new Vector2(0f, 0.5f));
         bar.Add(new Image { Sprite = Rounded(new Vector2(80f, 8f), 4f), Color = Inks[slot], RaycastTarget = false });
         bar.SetActive(false);
-        return new PowerUpButtonParts(o, button, count, bar, ring, seconds);
+        return new PowerUpButtonParts(o, button, count, bar, ring, seconds, keys);
     }
 }
