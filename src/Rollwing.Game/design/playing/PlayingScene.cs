@@ -16,6 +16,8 @@ public sealed record PlayingParts(
     OnScreenControlsGate ControlsGate,
     SceneObject ActionMenu,
     PowerUpParts PowerUps,
+    ShopParts Shop,
+    reklamkodu Ads,
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch);
 
@@ -145,6 +147,14 @@ public static class PlayingScene
             screens.Menu.Rate.Object.SetActive(false);
             screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
+        // The shop over the menu, its carousels high above the start, and the ad controller that pays for
+        // videos; the "not enough diamonds" panel above the shop, where a failed purchase shows it.
+        var ads = scene.CreateObject("Ads").Add(new reklamkodu());
+        var shop = ShopScreen.Build(scene, canvas, menu, ads, ShopCarousel.Build(scene));
+        menu.diamondTxt = [.. menu.diamondTxt, shop.Diamonds];
+        ShopScreen.OfferVideo(screens.AskWatchRewardedVideo, menu, ads);
+        screens.AskWatchRewardedVideo.SetParent(canvas);
+
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         PauseParts? paused = null;
@@ -159,7 +169,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>
