@@ -111,11 +111,14 @@ public sealed class reklamkodu : Behaviour
     void ShowRewarded(int kind)
     {
         AskingContinueUI.hangireklam = kind;
+        // The service absorbs repeated requests; one is needed after every video shown.
+        Ads.LoadRewarded();
         if (Ads.IsRewardedReady())
         {
             Ads.MobileAds.Initialize(static () => { });
             Ads.MobileAds.SetIosAppPauseOnBackground(true);
             Ads.ShowRewarded();
+            Ads.LoadRewarded();
             rewardads?.SetActive(false);
             claimdiamonds?.SetActive(true);
             StartSequence(gostervcek2());

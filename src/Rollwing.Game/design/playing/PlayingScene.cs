@@ -153,7 +153,7 @@ public static class PlayingScene
         var shop = ShopScreen.Build(scene, canvas, menu, ads, ShopCarousel.Build(scene));
         menu.diamondTxt = [.. menu.diamondTxt, shop.Diamonds];
         ShopScreen.OfferVideo(screens.AskWatchRewardedVideo, menu, ads);
-        screens.AskWatchRewardedVideo.SetParent(canvas);
+        screens.AskWatchRewardedVideo.SetParent(MenuKit.Fill(canvas, "Messages"));
 
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
