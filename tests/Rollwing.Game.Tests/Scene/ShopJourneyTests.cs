@@ -92,6 +92,28 @@ public class ShopJourneyTests
         Assert.True(game.Ball1.ballGameobject[1].ActiveSelf && !game.Ball1.ballGameobject[0].ActiveSelf);
     }
 
+    [Fact]
+    public void Player_BuysAShield_AndFiresItInTheRunWithKeyOne()
+    {
+        using var game = ToMenu(diamonds: 1000);
+        game.Click(Menu + "/Shop");
+        game.Click(Shop + "/PowerUps/Shield/Buy");
+        Assert.Equal((0, 3), (GlobalValue.StoreDiamond, GlobalValue.StoreShield));
+        game.Press(Key.Escape);
+        game.RunFor(0.3);
+        game.Click(Menu + "/Choices/OnePlayer");
+        game.RunFor(0.5);
+        var count = game.At("Screens/Controls/ActionMenu/PowerUps/Shield/Count").Get<Text>()!;
+        Assert.Equal("3", count.Value);
+
+        game.Press(Key.Digit1);
+        Assert.True(game.Ball1.isUsingShield);
+        Assert.Equal(2, GlobalValue.StoreShield);
+        Assert.Equal("2", count.Value);
+        Assert.True(game.Shown("Screens/Controls/ActionMenu/PowerUps/Shield/Bar"));
+        Assert.True(game.Ball1.shieldObj!.ActiveSelf, "the bubble shows round the ball");
+    }
+
     public static TheoryData<int, int[], bool, string> Players => new()
     {
         // player, power-up prices (magnet, shield, x2), starts every visit on its first ball, stored pick
