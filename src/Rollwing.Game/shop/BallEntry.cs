@@ -39,6 +39,9 @@ internal sealed class BallEntryBody
     /// <summary>The present uniform scale, kept in 1 .. <see cref="scaleCenter"/>.</summary>
     public float scale = 1f;
 
+    string? unlockKey;
+    int unlockKeyId;
+
     /// <param name="entry">The entry's scene object.</param>
     /// <param name="currentId">The id of the entry its shop points at, or null when there is no shop yet.</param>
     /// <param name="pickedId">Its player's stored pick.</param>
@@ -48,7 +51,12 @@ internal sealed class BallEntryBody
         scale += (currentId == ID ? 1f : -1f) * scaleSpeed * dt;
         scale = Math.Clamp(scale, 1f, MathF.Max(1f, scaleCenter));
         entry.LocalScale = new Vector3(scale);
-        if (!isUnlocked) isUnlocked = GlobalValue.isBallUnlocked(ID);
+        if (!isUnlocked)
+        {
+            // The key is made once per id: a locked entry asks every frame.
+            if (unlockKey == null || unlockKeyId != ID) (unlockKey, unlockKeyId) = (GlobalValue.UnlockKey(ID), ID);
+            isUnlocked = GlobalValue.Settings.GetInt(unlockKey, 0) == 1;
+        }
         isPicked = ID == pickedId;
     }
 }
