@@ -114,6 +114,27 @@ public class ShopJourneyTests
         Assert.True(game.Ball1.shieldObj!.ActiveSelf, "the bubble shows round the ball");
     }
 
+    [Fact]
+    public void ARaceAfterAVisitToTheShop_SplitsTheScreen_AndTheKeysReachThePowerUps()
+    {
+        using var game = ToMenu(diamonds: 100);
+        game.Click(Menu + "/Shop");
+        game.Frame();
+        Assert.True(game.Engine.Ui.Focused is CarouselButton, "the buy/pick button has the focus first");
+        game.Press(Key.Down);
+        Assert.Equal("Buy", game.Engine.Ui.Focused!.Object.Name);
+        game.Press(Key.Up);
+        Assert.True(game.Engine.Ui.Focused is CarouselButton);
+        Assert.False(game.Menu.camera2!.Enabled, "the shop draws player one's camera alone");
+        game.Click(Shop + "/Close");
+        game.RunFor(0.3);
+
+        game.Click(Menu + "/Choices/TwoPlayers");
+        Assert.True(game.Menu.camera2.Enabled);
+        Assert.Equal(new PixelRect(640, 0, 640, 720), game.Viewport(game.Menu.camera2));
+        Assert.Equal(new PixelRect(0, 0, 640, 720), game.Viewport(game.Menu.camera1!));
+    }
+
     public static TheoryData<int, int[], bool, string> Players => new()
     {
         // player, power-up prices (magnet, shield, x2), starts every visit on its first ball, stored pick
