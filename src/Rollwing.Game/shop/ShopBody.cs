@@ -4,6 +4,14 @@ using Rollwing.Platform;
 
 namespace Rollwing.Game;
 
+/// <summary>The camera that stands at (or glides to) the shop view now, whichever shop put it there.</summary>
+internal static class ShopCamera
+{
+    public static CameraFollow? AtShop;
+
+    static ShopCamera() => GameStatics.Register(() => AtShop = null);
+}
+
 /// <summary>How one player's shop differs from the other's.</summary>
 internal sealed record ShopSide(
     string PickKey,
@@ -115,7 +123,13 @@ internal sealed class ShopBody<TEntry> where TEntry : class, IBallEntry
     void Glide(bool toShop)
     {
         if (switchingPlayers) return;
-        host.Scene.FindFirst<CameraFollow>()?.MoveToShop(shopTargetPos, shopTargetRot, moveCameraToShopSpeed, toShop);
+        var camera = host.Scene.FindFirst<CameraFollow>();
+        if (camera == null) return;
+        // Both shops move the one camera: a shop that starts while the other's view is up (the first visit
+        // to player two's shop) leaves it there, or the way back would lead to the shop view itself.
+        if (toShop == (ShopCamera.AtShop == camera)) return;
+        ShopCamera.AtShop = toShop ? camera : null;
+        camera.MoveToShop(shopTargetPos, shopTargetRot, moveCameraToShopSpeed, toShop);
     }
 
     // ---- Every frame -----------------------------------------------------------------------------

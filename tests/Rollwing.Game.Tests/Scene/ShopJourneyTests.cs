@@ -147,6 +147,7 @@ public class ShopJourneyTests
     public void EachPlayersShop_HasItsPrices_ItsOwnPick_AndKeepsOrResetsItsPlace(int player, int[] prices, bool resets, string pickKey)
     {
         using var game = ToMenu(diamonds: 5000, s => s.SetInt(GlobalValue.UnlockKey(3), 1));
+        var menuPose = game.Menu.Camobje1!.Position;
         game.Click(Menu + "/Shop");
         if (player == 2) game.Click(Shop + "/PlayerTwo");
         game.RunFor(0.3);
@@ -172,6 +173,7 @@ public class ShopJourneyTests
 
         game.Click(Shop + "/Close");
         game.RunFor(0.3);
+        Geometry.Near(menuPose, game.Menu.Camobje1.Position, 1e-3f);
         game.Click(Menu + "/Shop");
         int place = player == 1 ? ShopControllerUI.Instance!.currentID : ShopControllerUI1.Instance!.currentID;
         Assert.Equal(resets ? 0 : 3, place);
