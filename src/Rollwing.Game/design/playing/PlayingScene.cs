@@ -15,6 +15,9 @@ public sealed record PlayingParts(
     OptionsParts Options,
     OnScreenControlsGate ControlsGate,
     SceneObject ActionMenu,
+    PowerUpParts PowerUps,
+    ShopParts Shop,
+    reklamkodu Ads,
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch);
 
@@ -116,6 +119,7 @@ public static class PlayingScene
         // The power-up buttons' panel: shown in a one-player run, hidden in a race.
         var actions = MenuKit.Fill(controlLayer, "ActionMenu");
         actions.SetActive(false);
+        var powerUps = PowerUpScreen.Build(actions);
         menu.buttons = controls.Buttons;
         menu.joystick1 = controls.Joystick1;
         menu.joystick2 = controls.Joystick2;
@@ -144,6 +148,14 @@ public static class PlayingScene
             screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
         DiamondPulse.Place(screens.Hud.Diamonds);
+        // The shop over the menu, its carousels high above the start, and the ad controller that pays for
+        // videos; the "not enough diamonds" panel above the shop, where a failed purchase shows it.
+        var ads = scene.CreateObject("Ads").Add(new reklamkodu());
+        var shop = ShopScreen.Build(scene, canvas, menu, ads, ShopCarousel.Build(scene));
+        menu.diamondTxt = [.. menu.diamondTxt, shop.Diamonds];
+        ShopScreen.OfferVideo(screens.AskWatchRewardedVideo, menu, ads);
+        screens.AskWatchRewardedVideo.SetParent(MenuKit.Fill(canvas, "Messages"));
+
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(pauseController.Instance?.pausePanel));
@@ -158,7 +170,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

@@ -10,6 +10,7 @@ public sealed record MenuParts(
     Button OnePlayer,
     Button TwoPlayers,
     Button Options,
+    Button Shop,
     Button Rate,
     Button Quit,
     Text Diamonds,
@@ -17,8 +18,8 @@ public sealed record MenuParts(
 
 /// <summary>
 /// The main menu over the track: the title, the diamonds and best distance top left, and a column of
-/// ONE PLAYER (where the keys and pads start), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of controls along the
-/// bottom. The space under the column is kept for the shop's button.
+/// ONE PLAYER (where the keys and pads start), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of
+/// controls along the bottom, and SHOP under the column.
 /// </summary>
 public static class MenuScreen
 {
@@ -57,6 +58,10 @@ public static class MenuScreen
         var rate = MakeButton(column, "Rate", "RATE", Quiet, new Vector2(0.5f, 0f), new Vector2(-92f, 46f), new Vector2(176f, 56f), menu.OpenRateURL, out _, 22f);
         var quit = MakeButton(column, "Quit", "QUIT", Quiet, new Vector2(0.5f, 0f), new Vector2(92f, 46f), new Vector2(176f, 56f), menu.ExitGame, out _, 22f);
 
+        // The shop's button, in the space under the column.
+        var shop = MakeButton(panel, "Shop", "SHOP", new ButtonStyle(Gold, Color.FromHex("#3A2600")), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(240f, 52f), menu.OpenShop, out _, 26f);
+        GemIcon(shop.Object, "Gem", new Vector2(0f, 0.5f), new Vector2(36f, 0f), 30f);
+
         var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
         Pill(controls, new Vector2(900f, 34f), Chip);
         controls.Add(new Text { FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false });
@@ -65,7 +70,7 @@ public static class MenuScreen
 
         // The keys and pads work the menu from ONE PLAYER on; Escape has nothing to go back to here.
         panel.Add(new FocusPanel { First = one });
-        return new MenuParts(panel, one, two, options, rate, quit, diamonds, best);
+        return new MenuParts(panel, one, two, options, shop, rate, quit, diamonds, best);
     }
 
     /// <summary>
