@@ -33,10 +33,12 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        // Every run in the game scene is recorded from the moment the scene switches in.
+        var desk = Replays.ReplayDesk.Attach(engine, start);
         // The player's volumes and keys hold from the first scene on.
         GameOptions.Apply(engine);
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
-        engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
+        engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, desk.Playing is { } replay ? start with { Autoplay = replay.Autoplay } : start));
         if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race);
     }
 

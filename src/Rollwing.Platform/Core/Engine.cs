@@ -73,10 +73,39 @@ public sealed class Engine
     readonly List<Behaviour> stage = new();
 
     /// <summary>
-    /// One frame of the main loop. <paramref name="realDelta"/> is the real time since the last frame in
-    /// seconds (capped at <see cref="GameTime.MaxDelta"/>).
+    /// Records or plays back the frames (see <see cref="TapeDeck"/>): it hands each frame its delta and,
+    /// while playing, decides how many frames run per call (none while paused). Null: every call is one
+    /// frame at the real delta.
+    /// </summary>
+    public IFrameDeck? Deck { get; set; }
+
+    /// <summary>
+    /// One frame of the main loop (or, while a <see cref="Deck"/> plays a recording fast, a few; none while it
+    /// is paused, when only the picture is drawn again). <paramref name="realDelta"/> is the real time since
+    /// the last frame in seconds (capped at <see cref="GameTime.MaxDelta"/>).
     /// </summary>
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
+    {
+        var deck = Deck;
+        if (deck == null)
+        {
+            RunFrame(realDelta, drawer, restored: false);
+            return;
+        }
+        int count = deck.FramesThisCall(realDelta);
+        if (count <= 0)
+        {
+            drawer?.Draw(this);
+            return;
+        }
+        for (int i = 0; i < count && Deck == deck; i++)
+        {
+            float delta = deck.BeginFrame(realDelta, out bool restored);
+            RunFrame(delta, i == count - 1 || Deck != deck ? drawer : null, restored);
+        }
+    }
+
+    void RunFrame(float realDelta, IFrameDrawer? drawer, bool restored)
     {
         // 0. A full-screen advertisement covers the game: the game is suspended behind it, as a phone
         //    suspends it. Only the advertisement runs; its outcome is delivered in stage 5 once it is gone.
@@ -88,10 +117,13 @@ public sealed class Engine
             return;
         }
 
-        Time.BeginFrame(realDelta);
-
-        // 1. Input: keys, axes, pointer and touches, screen size.
-        Input.Sample(Time.UnscaledDeltaTime);
+        // 1. Input: keys, axes, pointer and touches, screen size. The first frame of a recording played
+        //    back has its clock and input put back as they were instead (see CaptureFrameState).
+        if (!restored)
+        {
+            Time.BeginFrame(realDelta);
+            Input.Sample(Time.UnscaledDeltaTime);
+        }
 
         // 2. A scene switch that finished loading.
         Scenes.Apply();
@@ -186,13 +218,56 @@ public sealed class Engine
         catch (Exception e) { Log.Exception(e, b, callback); }
     }
 
+    /// <summary>
+    /// Raised when a scene is about to be switched in: the old one is gone, the new one's objects are not
+    /// created yet. A recording starts here, where nothing of the new scene has read the clock, the input or
+    /// the random numbers.
+    /// </summary>
+    public event Action<Scene>? SceneSwitching;
+
     internal void SwitchTo(Scene next)
     {
         var kept = ActiveScene.Unload();
         Physics.SceneUnloaded();
         ActiveScene = next;
+        SceneSwitching?.Invoke(next);
         next.GoLive(kept);
         SceneSwitched?.Invoke(next);
+    }
+
+    /// <summary>
+    /// The state a frame carries into the next one from the clock, the input and the random numbers, as it
+    /// stands now (in the middle of a frame, after the input was read). Putting it back with
+    /// <see cref="RestoreFrameState"/> at the start of a frame makes that frame go on as this one does.
+    /// </summary>
+    public byte[] CaptureFrameState()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream))
+        {
+            Time.WriteState(w);
+            Input.WriteState(w);
+            Random.WriteState(w);
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Puts back what <see cref="CaptureFrameState"/> took.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not such a state.</exception>
+    public void RestoreFrameState(byte[] state)
+    {
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(state));
+            Time.ReadState(r);
+            Input.ReadState(r);
+            Random.ReadState(r);
+            if (r.BaseStream.Position != state.Length) throw new InvalidDataException("The frame state has bytes left over.");
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("The frame state is cut short.");
+        }
     }
 
     /// <summary>

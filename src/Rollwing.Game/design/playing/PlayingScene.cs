@@ -89,6 +89,7 @@ public static class PlayingScene
             scene.CreateObject("UnattendedRestart").Add(new UnattendedRestart { delay = start.AutoRestartDelay, bot = bot });
         }
         if (start.Record) scene.CreateObject("SessionWatch").Add(new SessionWatch());
+        scene.CreateObject("RunTally").Add(new Replays.RunTally());
 
         var menu = new MenuManager
         {
