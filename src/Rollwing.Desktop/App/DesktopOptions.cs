@@ -56,6 +56,9 @@ public sealed record DesktopOptions
     /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>A replay file to play back instead of opening the game's first scene.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }
 

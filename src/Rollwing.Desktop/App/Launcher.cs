@@ -1,6 +1,7 @@
 using Rollwing.Desktop.Devices;
 using Rollwing.Platform;
 using Rollwing.Platform.Hosting;
+using Rollwing.Game.Replays;
 
 namespace Rollwing.Desktop.App;
 
@@ -24,6 +25,17 @@ public static class Launcher
         // A script that cannot be read stops the start before anything opens.
         InputScript? script = null;
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
+        // So does a replay that cannot be played: one line, and nothing is touched.
+        Replay? replay = null;
+        if (options.ReplayFile != null)
+        {
+            try { replay = ReplayFile.Load(options.ReplayFile); }
+            catch (ReplayFileException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return OptionParser.UsageExitCode;
+            }
+        }
 
         var log = new Log();
         log.Info(AppVersion.Banner);
@@ -69,7 +81,8 @@ public static class Launcher
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
-            if (sceneName != null) engine.Scenes.Load(sceneName);
+            var playback = replay == null ? null : new ReplayRun(engine, replay);
+            if (playback == null && sceneName != null) engine.Scenes.Load(sceneName);
 
             if (options.AudioOut != null)
             {
@@ -90,10 +103,11 @@ public static class Launcher
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var scripted = script == null ? null : new ScriptedDevices(input, script);
                 var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                playback?.Start();
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
-                return code;
+                return playback?.Verdict() ?? code;
             }
 
             // The player's stored fullscreen and window size, unless the command line names its own.
@@ -114,7 +128,10 @@ public static class Launcher
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
             devices = new RaylibInput(log);
-            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
+            playback?.Start();
+            int exit = window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
+            if (playback != null && Rollwing.Game.Autoplay.SessionRecord.Current is { } watched) Console.Out.WriteLine(watched.SummaryLine(engine));
+            return playback?.Verdict() ?? exit;
         }
         catch (Exception e)
         {

@@ -60,6 +60,8 @@ public sealed class OptionParser
         });
         Add("input", "FILE", "play timed input from FILE alongside the devices (one action a line)",
             (o, v) => o with { InputFile = NonEmpty(v, "--input", "a file name") });
+        Add("replay", "FILE", "play a recorded run back (from the data folder's replays folder), then quit",
+            (o, v) => o with { ReplayFile = NonEmpty(v, "--replay", "a file name") });
         Add("scene", "NAME", "open the scene of this name (for example showcase)", (o, v) => o with { Scene = NonEmpty(v, "--scene", "a scene name") });
         Add("version", null, "print the game's version", (o, _) => o with { Version = true });
         Add("help", null, "show this text", (o, _) => o with { Help = true });

@@ -20,11 +20,14 @@ public static class SceneCatalog
             Play = options.GameFlags.Contains("play"),
             Race = options.GameFlags.Contains("race"),
             Autoplay = options.Autoplay,
-            Record = options.Headless,
+            Record = options.Headless || options.ReplayFile != null,
+            TrackSeed = options.Seed,
             PolicyAddress = links.PolicyAddress,
             StoreAddress = links.StoreAddress,
         };
         if (start.Play && start.Race) return "--play starts a one-player run and --race a two-player race: use one of them.";
+        if (options.ReplayFile != null && (start.Play || start.Race || options.Scene != null))
+            return "--replay plays a recorded run: it takes no --play, --race or --scene.";
         // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
         // start); the showcase comes after them.
         GameScenes.Register(engine, start);

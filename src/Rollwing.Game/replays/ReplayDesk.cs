@@ -114,6 +114,8 @@ public sealed class ReplayDesk
 
     void OnSceneSwitching(Scene scene)
     {
+        // The replay's scene is gone: what it wrote into the sandbox goes with it.
+        if (Playing != null && deck?.Mode != DeckMode.Playing) EndSandbox();
         Finish(unloaded: true);
         if (scene.Name != GameScenes.Playing) return;
         if (Playing != null) return;
@@ -246,9 +248,10 @@ public sealed class ReplayDesk
 
     void OnPlaybackEnded(bool toTheEnd)
     {
+        // The sandbox stays until the replay's scene is unloaded (or the program ends), so that what the
+        // scene still does on its way out (keeping its best distance) stays in it.
         var replay = Playing;
         if (replay == null) return;
-        EndSandbox();
         PlaybackEnded?.Invoke(replay, toTheEnd);
     }
 
@@ -259,6 +262,6 @@ public sealed class ReplayDesk
         GameOptions.Apply(engine);
     }
 
-    /// <summary>True when a game scene runs a replay (the run on screen is not the player's).</summary>
+    /// <summary>True when the game scene runs a replay (the run on screen is not the player's), also after its tape ended.</summary>
     public static bool IsPlayingBack => current?.Playing != null;
 }

@@ -36,8 +36,19 @@ public static class ReplayFile
         stream.Write(Mark);
         stream.WriteByte((byte)FormatVersion);
         stream.WriteByte((byte)(FormatVersion >> 8));
-        using var zip = new ZLibStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
-        using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
+        var body = new MemoryStream();
+        using (var zip = new ZLibStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true)) WriteBody(replay, w);
+        // The body's length first: a file cut anywhere is found out, even inside the checksum.
+        var length = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, (int)body.Length);
+        stream.Write(length);
+        body.Position = 0;
+        body.CopyTo(stream);
+    }
+
+    static void WriteBody(Replay replay, BinaryWriter w)
+    {
         w.Write(replay.GameVersion);
         w.Write((byte)replay.Kind);
         w.Write(replay.TrackSeed.HasValue);
@@ -120,7 +131,14 @@ public static class ReplayFile
             throw new ReplayFileException($"The replay '{name}' was made by another version of Rollwing (replay format {format}, this game reads {FormatVersion}).", otherVersion: true);
         try
         {
-            using var zip = new ZLibStream(stream, CompressionMode.Decompress, leaveOpen: true);
+            var length = new byte[4];
+            if (stream.ReadAtLeast(length, 4, throwOnEndOfStream: false) < 4) throw new EndOfStreamException();
+            int bodyLength = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(length);
+            if (bodyLength < 0 || bodyLength > MaxFileBytes) throw new InvalidDataException();
+            var body = new byte[bodyLength];
+            if (stream.ReadAtLeast(body, bodyLength, throwOnEndOfStream: false) < bodyLength) throw new EndOfStreamException();
+            if (stream.ReadByte() >= 0) throw new InvalidDataException();
+            using var zip = new ZLibStream(new MemoryStream(body), CompressionMode.Decompress);
             using var r = new BinaryReader(zip, Encoding.UTF8, leaveOpen: true);
             string version = r.ReadString();
             if (version != Replay.CurrentGameVersion)

@@ -96,6 +96,15 @@ public sealed class InputFrame
 
     // ---- As an input source ----------------------------------------------------------------------
 
+    /// <summary>The keys held, a bit per <see cref="Key"/>.</summary>
+    public ulong HeldKeys => Keys;
+
+    /// <summary>The mouse in window pixels from the top left.</summary>
+    public Vector2 PointerPosition => Pointer;
+
+    /// <summary>A pad's stick x as the tape keeps it.</summary>
+    public float StickHorizontal(int pad) => StickX(pad);
+
     internal bool KeyDown(Key key) => (uint)key < 64 && (Keys & (1UL << (int)key)) != 0;
 
     internal bool PointerButton(int button) => (uint)button < 3 && (Buttons & (1 << button)) != 0;
