@@ -24,6 +24,7 @@ sealed class ReplayRun
     public void Start()
     {
         var desk = ReplayDesk.Current ?? throw new InvalidOperationException("The game's scenes are not registered.");
+        desk.BackToTheMenuAfterPlayback = false;
         desk.PlaybackEnded += (_, end) =>
         {
             toTheEnd = end;

@@ -71,6 +71,9 @@ public sealed class ReplayDesk
     /// <summary>The deck between the devices and the input system.</summary>
     public TapeDeck Deck => EnsureDeck();
 
+    /// <summary>The date and time in UTC, for the track of the day. Default: the system's clock.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
     /// <summary>The track the next load of the game scene runs on, when it is chosen (the daily run, race it again).</summary>
     public int? NextTrackSeed { get; set; }
 
@@ -246,6 +249,12 @@ public sealed class ReplayDesk
     /// <summary>Stops the replay playing.</summary>
     public void Stop() => deck?.Stop();
 
+    /// <summary>
+    /// When a replay ends, the game scene loads again on the main menu (and the REPLAYS screen when the
+    /// replay was chosen there). Default value: true; the command line's <c>--replay</c> quits instead.
+    /// </summary>
+    public bool BackToTheMenuAfterPlayback { get; set; } = true;
+
     void OnPlaybackEnded(bool toTheEnd)
     {
         // The sandbox stays until the replay's scene is unloaded (or the program ends), so that what the
@@ -253,6 +262,9 @@ public sealed class ReplayDesk
         var replay = Playing;
         if (replay == null) return;
         PlaybackEnded?.Invoke(replay, toTheEnd);
+        if (!BackToTheMenuAfterPlayback) return;
+        MenuManager.openMainMenuOnLoad = true;
+        engine.Scenes.Load(GameScenes.Playing);
     }
 
     void EndSandbox()

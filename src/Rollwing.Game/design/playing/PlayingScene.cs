@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollwing.Game.Autoplay;
 using Rollwing.Game.Design.Screens;
 using Rollwing.Game.Design.Track;
+using Rollwing.Game.Replays;
 using Rollwing.Platform;
 
 namespace Rollwing.Game.Design.Playing;
@@ -19,7 +20,9 @@ public sealed record PlayingParts(
     ShopParts Shop,
     reklamkodu Ads,
     sound_controller MenuSoundSwitch,
-    sound_controller PauseSoundSwitch);
+    sound_controller PauseSoundSwitch,
+    ReplaysParts Replays,
+    ReplayBanner ReplayBanner);
 
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
@@ -168,10 +171,14 @@ public static class PlayingScene
 
         // Over the menu and the pause panel alike; it hides the one it is opened from while it is up.
         options = OptionsScreen.Build(scene);
+        // The kept runs, over the menu; the strip shown while one plays.
+        var replays = ReplaysScreen.Build(scene);
+        menu.replaysMenu = replays.Menu;
+        var banner = ReplayBannerDesign.Build(scene);
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound, replays, banner);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>
