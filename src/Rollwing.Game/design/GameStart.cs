@@ -15,6 +15,12 @@ public sealed record GameStart
     /// </summary>
     public bool Race { get; init; }
 
+    /// <summary>
+    /// The level the one-player run of <see cref="Play"/> begins at (<c>--level</c>); it must be open.
+    /// Default value: none, the first level.
+    /// </summary>
+    public int? Level { get; init; }
+
     /// <summary>The bot steers player one's ball (<c>--autoplay</c>). Default value: false.</summary>
     public bool Autoplay { get; init; }
 

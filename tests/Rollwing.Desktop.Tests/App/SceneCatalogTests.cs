@@ -46,6 +46,33 @@ public class SceneCatalogTests
     }
 
     [Theory]
+    // Stored open levels, the command line -> what it says is wrong (a part of it), or null to begin there.
+    [InlineData(null, "--play --level 1", null)]
+    [InlineData(3, "--play --level 3", null)]
+    [InlineData(99, "--play --level 6", null)]
+    [InlineData(null, "--play --level 2", "Level 2 is not open yet: only level 1")]
+    [InlineData(3, "--play --level 4", "levels 1 to 3 are open")]
+    [InlineData(6, "--play --level 7", "no level 7")]
+    [InlineData(6, "--level 2", "use it with --play")]
+    [InlineData(6, "--race --level 2", "cannot be used with --race")]
+    public void PlayAtALevel_BeginsThereOnlyWhenItIsOpen(int? open, string line, string? problem)
+    {
+        GameStatics.Reset();
+        var options = Launcher.MakeParser().Parse(line.Split(' ')).Options!;
+        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false } });
+        if (open is { } n) engine.Settings.SetInt(SettingsKeys.LockedLevel, n);
+
+        var error = SceneCatalog.Register(engine, options, NoLinks, out _);
+
+        if (problem == null)
+        {
+            Assert.Null(error);
+            Assert.Equal(options.Level ?? 1, MenuManager.runLevel);
+        }
+        else Assert.Contains(problem, error);
+    }
+
+    [Theory]
     [InlineData(null, null, false)]
     [InlineData("  ", null, false)]
     [InlineData("https://rollwing.invalid/privacy", "https://rollwing.invalid/privacy", false)]

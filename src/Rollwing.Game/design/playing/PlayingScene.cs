@@ -14,7 +14,8 @@ public sealed record PlayingParts(
     PauseParts Pause,
     SceneObject ActionMenu,
     sound_controller MenuSoundSwitch,
-    sound_controller PauseSoundSwitch);
+    sound_controller PauseSoundSwitch,
+    LevelParts Levels);
 
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
@@ -134,6 +135,7 @@ public static class PlayingScene
             screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
         DiamondPulse.Place(screens.Hud.Diamonds);
+        var levels = LevelScreen.Build(canvas, screens.Menu.Panel, menu, Track.Waves.Count);
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
@@ -145,7 +147,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound, levels);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>
