@@ -23,8 +23,7 @@ public static class SceneCatalog
             Level = options.Level,
             Autoplay = options.Autoplay,
             Record = options.Headless,
-            PolicyAddress = links.PolicyAddress,
-            StoreAddress = links.StoreAddress,
+            Links = links.Addresses,
         };
         if (start.Play && start.Race) return "--play starts a one-player run and --race a two-player race: use one of them.";
         if (GameScenes.LevelProblem(start, engine.Settings) is { } levelProblem) return levelProblem;

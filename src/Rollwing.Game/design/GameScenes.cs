@@ -34,6 +34,8 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        // The rating request opens the store page, the one place to rate the game on the desktop.
+        engine.Ads.StoreReview.PageAddress = start.StoreAddress;
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
         engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
         if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race, level: start.Level ?? 1);

@@ -9,7 +9,7 @@ namespace Rollwing.Desktop.Tests.App;
 [Collection(GameStateCollection.Name)]
 public class SceneCatalogTests
 {
-    static readonly LinkSettings NoLinks = new(null, null);
+    static readonly LinkSettings NoLinks = LinkSettings.None;
 
     static (string? Error, string? First, Engine Engine) Register(params string[] args)
     {
@@ -85,14 +85,32 @@ public class SceneCatalogTests
         var lines = new List<(LogLevel Level, string Text)>();
         var log = new Log { ToConsole = false };
         log.Written += (level, text) => lines.Add((level, text));
-        var env = new Dictionary<string, string?> { [LinkSettings.PolicyVariable] = value, [LinkSettings.StoreVariable] = value };
+        // Every link's variable holds the same value.
+        var env = LinkSettings.Variables.ToDictionary(v => v.Variable, v => value);
 
         var links = LinkSettings.Read(log, name => env.GetValueOrDefault(name));
 
+        int count = LinkSettings.Variables.Count;
         Assert.Equal(taken, links.PolicyAddress);
         Assert.Equal(taken, links.StoreAddress);
-        Assert.Equal(warned ? 2 : 0, lines.Count(l => l.Level == LogLevel.Warning));
-        // A store page that is not set is said once; the consent screen says so itself for the policy.
-        Assert.Equal(value == null || value.Trim().Length == 0 ? 1 : 0, lines.Count(l => l.Level == LogLevel.Info));
+        Assert.Equal(taken == null ? 0 : count, links.Addresses.Count);
+        Assert.All(links.Addresses.Values, a => Assert.Equal(taken, a));
+        Assert.Equal(warned ? count : 0, lines.Count(l => l.Level == LogLevel.Warning));
+        // A link that is not set is said once each; the consent screen says so itself for the policy.
+        Assert.Equal(value == null || value.Trim().Length == 0 ? count - 1 : 0, lines.Count(l => l.Level == LogLevel.Info));
+    }
+
+    [Fact]
+    public void Links_ReachTheGame_AsOneTable()
+    {
+        GameStatics.Reset();
+        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false } });
+        var env = new Dictionary<string, string?> { ["ROLLWING_IOS_URL"] = "https://rollwing.invalid/ios", [LinkSettings.StoreVariable] = "https://rollwing.invalid/store" };
+        var links = LinkSettings.Read(new Log { ToConsole = false }, name => env.GetValueOrDefault(name));
+
+        Assert.Null(SceneCatalog.Register(engine, Launcher.MakeParser().Parse([]).Options!, links, out _));
+
+        Assert.Equal(["ios", "store"], links.Addresses.Keys.Order());
+        Assert.Equal("https://rollwing.invalid/store", engine.Ads.StoreReview.PageAddress);
     }
 }

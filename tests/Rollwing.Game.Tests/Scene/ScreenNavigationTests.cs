@@ -144,6 +144,8 @@ public class ScreenNavigationTests
     [InlineData("menu", "left ok ok", "run")]
     [InlineData("menu", "left ok right ok", "focus:Level2")]
     [InlineData("menu", "left ok back", "focus:OnePlayer")]
+    // The links out sit under LEVELS (here only the privacy policy has an address).
+    [InlineData("menu", "left down", "focus:Privacy")]
     // The pause panel: resume first, and back resumes.
     [InlineData("pause", "", "focus:Resume")]
     [InlineData("pause", "ok", "resumed")]

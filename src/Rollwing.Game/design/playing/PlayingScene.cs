@@ -15,7 +15,8 @@ public sealed record PlayingParts(
     SceneObject ActionMenu,
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch,
-    LevelParts Levels);
+    LevelParts Levels,
+    LinkParts Links);
 
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
@@ -56,6 +57,8 @@ public static class PlayingScene
         var sun = scene.CreateObject("Sun");
         sun.Rotation = Rotations.LookRotation(SunDirection, Vector3.UnitY);
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.86f), Intensity = 1.05f });
+
+        PortalDesign.Build(scene, start.Links);
 
         var managerObject = scene.CreateObject("GameManager");
         var manager = new GameManager();
@@ -136,6 +139,7 @@ public static class PlayingScene
         }
         DiamondPulse.Place(screens.Hud.Diamonds);
         var levels = LevelScreen.Build(canvas, screens.Menu.Panel, menu, Track.Waves.Count);
+        var links = LinkButtons.Build(screens.Menu.Panel, start.Links);
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
@@ -147,7 +151,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound, levels);
+        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound, levels, links);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

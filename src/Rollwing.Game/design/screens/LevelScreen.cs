@@ -93,8 +93,8 @@ public static class LevelScreen
             levelChosen = menu.PlayLevel,
         });
 
-        // Beside ONE PLAYER, on the left of the column of choices (whose centre sits 86 units below the middle).
-        var openButton = MakeButton(menuPanel, "Levels", "LEVELS", Secondary, new Vector2(0.5f), new Vector2(-352f, -6f), new Vector2(220f, 84f),
+        // Beside ONE PLAYER, on the left of the column of choices, as wide as the links under it.
+        var openButton = MakeButton(menuPanel, "Levels", "LEVELS", Secondary, new Vector2(0.5f), new Vector2(-400f, -6f), new Vector2(350f, 84f),
             menu.OpenLevels, out _, 28f);
 
         menu.LevelsUI = panel;
