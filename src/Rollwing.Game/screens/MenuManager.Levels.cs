@@ -8,6 +8,9 @@ public sealed partial class MenuManager
     /// <summary>The level screen's panel; shown by <see cref="OpenLevels"/> in place of the main menu.</summary>
     public SceneObject? LevelsUI;
 
+    /// <summary>The main menu's LEVELS button, where the keys and pads are back on after the level screen.</summary>
+    public Selectable? LevelsButton;
+
     /// <summary>
     /// The level a one-player run begins at (1 = the first). Chosen on the level screen or with
     /// <c>--level</c>; kept by a restart, put back to 1 by ONE PLAYER. A race always begins at level 1.
@@ -46,7 +49,9 @@ public sealed partial class MenuManager
     {
         SoundManager.Click();
         LevelsUI?.SetActive(false);
-        if (GameManager.Instance is { state: GameManager.State.Menu }) StartMenu?.SetActive(true);
+        if (GameManager.Instance is not { state: GameManager.State.Menu }) return;
+        StartMenu?.SetActive(true);
+        if (LevelsButton != null) Engine.Ui.Focused = LevelsButton;
     }
 
     /// <summary>Sets the track and the level count up for a one-player run that begins at <see cref="runLevel"/>.</summary>

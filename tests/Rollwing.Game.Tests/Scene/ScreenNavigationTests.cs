@@ -143,7 +143,7 @@ public class ScreenNavigationTests
     [InlineData("menu", "left ok", "focus:Level1")]
     [InlineData("menu", "left ok ok", "run")]
     [InlineData("menu", "left ok right ok", "focus:Level2")]
-    [InlineData("menu", "left ok back", "focus:OnePlayer")]
+    [InlineData("menu", "left ok back", "focus:Levels")]
     // The links out sit under LEVELS (here only the privacy policy has an address).
     [InlineData("menu", "left down", "focus:Privacy")]
     // The pause panel: resume first, and back resumes.

@@ -98,6 +98,7 @@ public static class LevelScreen
             menu.OpenLevels, out _, 28f);
 
         menu.LevelsUI = panel;
+        menu.LevelsButton = openButton;
         return new LevelParts(root, panel, system, buttons, back, openButton);
     }
 
