@@ -76,7 +76,7 @@ public sealed class PieceBuilder
         slab.LocalPosition = frameOrigin + Vector3.Transform(centre, frameRotation);
         slab.LocalRotation = frameRotation;
         Parts.Solid(slab, size);
-        Parts.Look(slab, Shapes.Box(size), Palette.Track);
+        Parts.Look(slab, Shapes.Slab(size), Palette.Track);
 
         // Glowing kerbs along both edges, a hair above the surface so they never touch the ball.
         var kerbSize = new Vector3(0.14f, 0.06f, size.Z);
