@@ -79,6 +79,7 @@ public static class PlayingScene
         scene.CreateObject("PathSpawner").Add(spawner);
         scene.Instantiate(Track.Remover, TrackDesign.RemoverStart);
 
+        scene.CreateObject("LevelColours").Add(Palette.LevelColours());
         scene.CreateObject("EffectPool").Add(new HandlePollObject { diamondFX = Effects.DiamondCollect, numberSpawned = PooledEffects });
 
         var ball1 = BallDesign.Build(scene, TrackDesign.BallStart);
