@@ -33,6 +33,7 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        NoticeBanner.AddToEveryScene(engine);
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
         engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
         if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race);
