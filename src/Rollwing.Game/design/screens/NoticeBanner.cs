@@ -13,7 +13,7 @@ public static class NoticeBanner
     /// <summary>Draws over the fader (<see cref="FaderOverlay.SortOrder"/>).</summary>
     public const int SortOrder = FaderOverlay.SortOrder + 100;
 
-    public static readonly Vector2 Size = new(940f, 64f);
+    public static readonly Vector2 Size = new(860f, 64f);
 
     /// <summary>Adds the banner to every scene <paramref name="engine"/> switches in from now on.</summary>
     public static void AddToEveryScene(Engine engine) => engine.SceneSwitched += scene => Build(scene);
