@@ -43,6 +43,7 @@ static class Program
         {
             ForcedKills(kills);
             OrderlyQuit();
+            TermDuringStart();
             TwoCopies();
             DamagedFiles();
         }
@@ -195,6 +196,21 @@ static class Program
         int diamonds = Get(stored, "Diamond", 100), storedBest = Get(stored, "BestDistance", 0);
         Report(run.Process.ExitCode == 0 && diamonds == 100 + collected && storedBest == best,
             $"reported {collected} diamonds collected (from 100) and best {best}; stored Diamond {diamonds}, BestDistance {storedBest}; exit code {run.Process.ExitCode}");
+    }
+
+    /// <summary>A SIGTERM while the game is still starting (its data folder open, its scenes not yet running) ends it in order.</summary>
+    static void TermDuringStart()
+    {
+        string folder = Path.Combine(work, "early-term");
+        var run = Start(folder, "--play", "--autoplay");
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(folder, DataPaths.LogFileName)) && clock.ElapsedMilliseconds < 20000 && !run.Process.HasExited) Thread.Sleep(1);
+        long at = clock.ElapsedMilliseconds;
+        Signal(run.Process, "TERM");
+        bool ended = run.WaitExit(20000);
+        // Killed by the signal, the process would end with 128 + 15 and skip the settings' last write.
+        Report(ended && run.Process.ExitCode == 0,
+            $"SIGTERM {at} ms into the start: {(ended ? $"exit code {run.Process.ExitCode}{(run.Process.ExitCode == 0 ? ", an orderly end" : "")}" : "did not end")}");
     }
 
     // ---- Two copies -------------------------------------------------------------------------------

@@ -33,6 +33,29 @@ public sealed class StorageNotice : Behaviour
     public Color noteColor = Color.FromHex("#141B33").WithAlpha(0.94f);
     public Color alarmColor = Color.FromHex("#8A1C1C").WithAlpha(0.94f);
 
+    /// <summary>What a start recovered, said to the player.</summary>
+    public static string Words(SettingsRecovery recovery)
+    {
+        switch (recovery.Kind)
+        {
+            case SettingsRecoveryKind.PreviousLoaded:
+                return "Your saved progress was damaged, so the save before it was loaded.";
+            case SettingsRecoveryKind.StartedAfresh:
+                return $"Your saved progress was damaged and could not be restored, so the game starts afresh. The damaged file was kept as {recovery.KeptAs}.";
+            default:
+                var parts = new List<string>();
+                if (recovery.Restored.Count > 0) parts.Add(List(recovery.Restored) + " came back from the save before it");
+                if (recovery.Reset.Count > 0) parts.Add(List(recovery.Reset) + " started over");
+                return $"Part of your saved progress could not be read: {string.Join("; ", parts)}.";
+        }
+
+        static string List(IReadOnlyList<string> keys)
+        {
+            var words = keys.Select(SettingsKeys.Describe).Distinct().ToList();
+            return words.Count == 1 ? words[0] : string.Join(", ", words.Take(words.Count - 1)) + " and " + words[^1];
+        }
+    }
+
     /// <summary>What the banner says now; null while it is hidden.</summary>
     public string? Shown { get; private set; }
 
@@ -50,8 +73,9 @@ public sealed class StorageNotice : Behaviour
             text = NotSavingPrefix + problem;
             alarm = true;
         }
-        else if (settings.LoadReport is string report)
+        else if (settings.Recovery is { } recovery)
         {
+            string report = Words(recovery);
             reportSince ??= Time.RealTime;
             if (Time.RealTime - reportSince.Value < ReportSeconds) text = report;
         }

@@ -23,8 +23,8 @@ public class SettingsStoreException : IOException
 /// memory, is tried again every <see cref="RetryDelay"/> seconds and shows in <see cref="SaveProblem"/>.</para>
 /// <para>At start a damaged settings file (a disk fault, a hand edit) is set aside under a new name, never
 /// deleted, and the game goes on from the previous generation; a single line that does not read drops only
-/// its key (restored from the previous generation where it holds one). <see cref="LoadReport"/> says what
-/// was recovered, in words for the player.</para>
+/// its key (restored from the previous generation where it holds one). <see cref="Recovery"/> says what
+/// was recovered, for the game to tell the player.</para>
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -101,7 +101,7 @@ public sealed class SettingsStore
         string path = DataPaths.SettingsFile(folder.Folder);
         DropLeftovers(folder.Folder, log);
         var loaded = Load(path, log);
-        var store = new SettingsStore(log, path, loaded.Values, folder) { lastGood = loaded.Good, LoadReport = loaded.Report };
+        var store = new SettingsStore(log, path, loaded.Values, folder) { lastGood = loaded.Good, Recovery = loaded.Recovery };
 
         // Writing the temporary file once proves the folder takes new files; after a recovery that write
         // is the recovered settings themselves, so the folder holds a whole file again at once.
@@ -125,11 +125,8 @@ public sealed class SettingsStore
     /// <summary>Number of stored keys.</summary>
     public int Count => values.Count;
 
-    /// <summary>
-    /// What was recovered or dropped when the settings were read, in a sentence for the player; null when
-    /// the file was whole (or there was none).
-    /// </summary>
-    public string? LoadReport { get; private init; }
+    /// <summary>What was recovered or reset when the settings were read; null when the file was whole (or there was none).</summary>
+    public SettingsRecovery? Recovery { get; private init; }
 
     /// <summary>
     /// Why the latest write failed, in a few words for the player ("the disk is full"); null while every
@@ -433,7 +430,7 @@ public sealed class SettingsStore
     // ---- Reading ---------------------------------------------------------------------------------
 
     /// <summary>What start-up made of the files: the values, the good bytes on the disk, words for the player, and whether to write at once.</summary>
-    sealed record Loaded(Dictionary<string, int> Values, byte[]? Good, string? Report, bool Rewrite);
+    sealed record Loaded(Dictionary<string, int> Values, byte[]? Good, SettingsRecovery? Recovery, bool Rewrite);
 
     static Dictionary<string, int> Empty() => new(StringComparer.Ordinal);
 
@@ -476,12 +473,10 @@ public sealed class SettingsStore
         {
             log.Warning($"The settings file '{path}' is damaged ({problem}); it was set aside as '{aside}' and the settings " +
                         $"were restored from '{DataPaths.PreviousSettingsFileName}'.");
-            return new Loaded(previous.Value.Values, previous.Value.Bytes,
-                "Your saved progress was damaged, so the save before it was loaded instead.", true);
+            return new Loaded(previous.Value.Values, previous.Value.Bytes, new SettingsRecovery(SettingsRecoveryKind.PreviousLoaded, [], [], aside), true);
         }
         log.Warning($"The settings file '{path}' is damaged ({problem}); it was set aside as '{aside}' and the game starts from the default values.");
-        return new Loaded(Empty(), null,
-            $"Your saved progress was damaged and could not be restored, so the game starts afresh. The damaged file was kept as {aside}.", false);
+        return new Loaded(Empty(), null, new SettingsRecovery(SettingsRecoveryKind.StartedAfresh, [], [], aside), false);
     }
 
     /// <summary>Reads the settings file, up to <see cref="MaxFileBytes"/>; null when it is larger.</summary>
@@ -522,7 +517,7 @@ public sealed class SettingsStore
         if (salvaged.BadLines.Count == 0 && beforeCut == null)
         {
             // Every line reads: a file edited by hand, taken as the player meant it.
-            log.Warning($"The settings file '{path}' does not check out ({problem}), but every line of it reads; " +
+            log.Warning($"The settings file '{path}' does not check out: {problem}. Every line of it reads, so " +
                         "it was taken as it is (edited by hand?).");
             return new Loaded(values, SettingsFile.Write(values), null, false);
         }
@@ -556,11 +551,7 @@ public sealed class SettingsStore
         log.Warning($"A copy of the settings file as it was is kept as '{copy}'.");
         // Lines without a key are noise, not a value: when only they were lost, nothing the player had is gone.
         if (restored.Count == 0 && dropped.Count == 0) return new Loaded(values, previous?.Bytes, null, true);
-        var words = new List<string>();
-        if (restored.Count > 0) words.Add($"{string.Join(", ", restored)} came back from the save before it");
-        if (dropped.Count > 0) words.Add($"{string.Join(", ", dropped)} {(dropped.Count == 1 ? "was" : "were")} reset");
-        return new Loaded(values, previous?.Bytes,
-            $"Part of your saved progress could not be read: {string.Join("; ", words)}.", true);
+        return new Loaded(values, previous?.Bytes, new SettingsRecovery(SettingsRecoveryKind.SomeValues, restored, dropped, copy), true);
     }
 
     /// <summary>The previous generation when it is whole; one that is damaged is set aside and not used.</summary>
@@ -630,6 +621,22 @@ public sealed class SettingsStore
         return Path.GetFileName(target);
     }
 }
+
+/// <summary>How much of the saved settings a start had to recover.</summary>
+public enum SettingsRecoveryKind
+{
+    /// <summary>The settings file was damaged as a whole; the previous generation was loaded in its place.</summary>
+    PreviousLoaded,
+
+    /// <summary>The settings file was damaged and no whole previous generation was there: the game starts from the defaults.</summary>
+    StartedAfresh,
+
+    /// <summary>Some lines did not read: their keys were taken from the previous generation (<see cref="SettingsRecovery.Restored"/>) or start from their defaults (<see cref="SettingsRecovery.Reset"/>).</summary>
+    SomeValues,
+}
+
+/// <summary>What a start recovered: how much, which keys came back or were reset, and the name the damaged file was kept under.</summary>
+public sealed record SettingsRecovery(SettingsRecoveryKind Kind, IReadOnlyList<string> Restored, IReadOnlyList<string> Reset, string KeptAs);
 
 /// <summary>Points of a settings write at which a test can cut it off.</summary>
 internal enum SettingsWriteStage

@@ -20,7 +20,7 @@ public class SettingsRecoveryTests
 
         var store = data.Open();
 
-        Assert.Null(store.LoadReport);
+        Assert.Null(store.Recovery);
         Assert.DoesNotContain(data.Lines, l => l.Level != LogLevel.Info);
         Assert.Equal(15, store.Count);
         Assert.Equal(2147483000, store.GetInt("Diamond"));
@@ -108,7 +108,7 @@ public class SettingsRecoveryTests
 
         Assert.Equal(diamond, store.GetInt("Diamond", 100));
         Assert.Equal(sound, store.GetInt("sound", 0));
-        Assert.Equal(told, store.LoadReport != null);
+        Assert.Equal(told, store.Recovery != null);
         Assert.Equal(setAside, Directory.EnumerateFileSystemEntries(data.Folder, "*.damaged-*").Any());
         // Whatever was taken, dropped or restored is named in the log.
         if (told) Assert.Contains(data.Lines, l => l.Level == LogLevel.Warning);
@@ -118,11 +118,11 @@ public class SettingsRecoveryTests
         Assert.Equal(EntryKind.Regular, DiskFiles.KindOf(data.SettingsPath));
         var again = data.Open();
         Assert.Equal(diamond, again.GetInt("Diamond", 100));
-        Assert.Null(again.LoadReport);
+        Assert.Null(again.Recovery);
     }
 
     [Fact]
-    public void TheReportForThePlayer_NamesTheKeysThatCameBack_AndThoseThatWereReset()
+    public void TheRecovery_NamesTheKeysThatCameBack_AndThoseThatWereReset()
     {
         using var data = new DataFolderFixture();
         var first = data.Open();
@@ -134,7 +134,11 @@ public class SettingsRecoveryTests
 
         var store = data.Open();
 
-        Assert.Equal("Part of your saved progress could not be read: Diamond came back from the save before it; StoreShield was reset.", store.LoadReport);
+        var recovery = store.Recovery!;
+        Assert.Equal(SettingsRecoveryKind.SomeValues, recovery.Kind);
+        Assert.Equal(["Diamond"], recovery.Restored);
+        Assert.Equal(["StoreShield"], recovery.Reset);
+        Assert.True(File.Exists(Path.Combine(data.Folder, recovery.KeptAs)));
         Assert.Equal(350, store.GetInt("Diamond"));
         Assert.False(store.HasKey("StoreShield"));
         Assert.Contains(data.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'StoreShield'"));
