@@ -43,6 +43,7 @@ public static class Launcher
         {
             Console.Error.WriteLine("error: " + problem);
             if (options.DataDir == null) Console.Error.WriteLine("Choose another folder with --data-dir DIR.");
+            StartupMessage.Show(options, problem, () => quit.Requested);
             return FailureExitCode;
         }
 
