@@ -224,8 +224,13 @@ static class Program
         string logBefore = File.ReadAllText(Path.Combine(folder, DataPaths.LogFileName));
         var second = Start(folder, "--play", "--autoplay");
         bool secondEnded = second.WaitExit(20000);
+        if (!secondEnded)
+        {
+            Signal(second.Process, "KILL");
+            second.WaitExit(10000);
+        }
         Report(secondEnded && second.Process.ExitCode == 1 && second.Stderr.Contains("already running", StringComparison.Ordinal),
-            $"the second copy {(secondEnded ? $"exited with code {second.Process.ExitCode}" : "kept running")}: \"{second.Stderr.Trim()}\"");
+            $"the second copy {(secondEnded ? $"exited with code {second.Process.ExitCode}" : "kept running")}: \"{FirstLine(second.Stderr)}\"");
         Report(File.ReadAllText(Path.Combine(folder, DataPaths.LogFileName)).StartsWith(logBefore, StringComparison.Ordinal)
                && !File.Exists(Path.Combine(folder, DataPaths.PreviousLogFileName)),
             "the second copy left the first one's log where it was");
@@ -291,7 +296,11 @@ static class Program
             bool saturate = c.Diamond == int.MaxValue;
             var run = asNobody ? StartAsNobody(folder) : Start(folder, saturate ? ["--play", "--autoplay", "--frames", "4000"] : ["--frames", "30"]);
             bool ended = run.WaitExit(30000);
-            if (!ended) Signal(run.Process, "KILL");
+            if (!ended)
+            {
+                Signal(run.Process, "KILL");
+                run.WaitExit(10000);
+            }
             int diamonds = ended && run.Process.ExitCode == 0 ? Loaded(folder) : -1;
             bool traced = run.Stderr.Contains("   at ", StringComparison.Ordinal);
             bool ok = ended && run.Process.ExitCode == c.ExitCode && !traced
@@ -319,6 +328,8 @@ static class Program
         p.BeginErrorReadLine();
         return new Run(p, o, e);
     }
+
+    static string FirstLine(string text) => text.Split('\n', 2)[0].Trim();
 
     static void Tool(string name, params string[] args)
     {
