@@ -6,6 +6,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        ParentConsole.Attach();
         // First of all: a SIGTERM during start-up still ends the game in order.
         using var quit = new QuitSignal();
         var parser = Launcher.MakeParser();
@@ -20,6 +21,11 @@ static class Program
         if (parsed.Options!.Help)
         {
             Console.Out.Write(parser.Usage());
+            return 0;
+        }
+        if (parsed.Options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
             return 0;
         }
         return Launcher.Run(parsed.Options, quit);

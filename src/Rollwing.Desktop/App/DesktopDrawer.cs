@@ -36,7 +36,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     /// <summary>
     /// Before the frame: the font atlas grows if last frame asked for bigger text, and an advertisement on
-    /// screen takes the pointer (its close button and link) away from the game.
+    /// screen takes the pointer (its close button and link) and the back keys away from the game.
     /// </summary>
     public void BeforeFrame(Engine engine, RaylibInput input)
     {
@@ -45,6 +45,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         input.PointerCaptured = overlay.HandlePointer(engine.Ads.Overlay, mouse,
             input.WasPointerPressed(0), input.WasPointerReleased(0),
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        AdOverlayPainter.HandleKeys(engine.Ads.Overlay);
     }
 
     public void Draw(Engine engine)

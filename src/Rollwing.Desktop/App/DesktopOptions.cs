@@ -11,6 +11,24 @@ public sealed record DesktopOptions
     /// <summary>Start fullscreen (borderless, at the monitor's own resolution).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>The size came from the command line (<c>--windowed</c>): it wins over the stored window size for this start.</summary>
+    public bool SizeChosen { get; init; }
+
+    /// <summary>Fullscreen or windowed came from the command line: it wins over the stored choice for this start.</summary>
+    public bool ModeChosen { get; init; }
+
+    /// <summary>
+    /// The options for this start with the player's stored window choices filled in where the command line
+    /// named none: fullscreen, and the windowed size.
+    /// </summary>
+    public DesktopOptions WithStoredWindow(bool storedFullscreen, (int Width, int Height) storedSize)
+    {
+        var o = this;
+        if (!SizeChosen) o = o with { Width = storedSize.Width, Height = storedSize.Height };
+        if (!ModeChosen) o = o with { Fullscreen = storedFullscreen };
+        return o;
+    }
+
     /// <summary>Folder of the settings and the log; null means the per-user data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -35,11 +53,17 @@ public sealed record DesktopOptions
     /// <summary>Write everything the mixer produces to this 16-bit PCM WAV file instead of the audio device.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
+    public string? InputFile { get; init; }
+
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Flags the game registered itself (see <see cref="OptionParser.AddFlag"/>), by name without dashes.</summary>
     public IReadOnlySet<string> GameFlags { get; init; } = new HashSet<string>();
+
+    /// <summary>True when <c>--version</c> was asked for.</summary>
+    public bool Version { get; init; }
 
     /// <summary>True when <c>--help</c> was asked for.</summary>
     public bool Help { get; init; }

@@ -4,7 +4,8 @@ namespace Rollwing.Desktop.App;
 
 /// <summary>
 /// Raylib's Linux build draws through X11 and crashes (rather than failing) when no X display can be
-/// reached, so the executable asks the X library itself before opening a window.
+/// reached or the display cannot draw OpenGL, so the executable asks the X library itself before opening a
+/// window. Failures this cannot foresee are caught while the window opens (<see cref="Devices.NativeLogs"/>).
 /// </summary>
 public static class DisplayCheck
 {
@@ -13,6 +14,9 @@ public static class DisplayCheck
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int XCloseDisplay(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>Null when a window can be opened (or this system cannot be checked), else the reason it cannot.</summary>
     public static string? Problem()
@@ -29,8 +33,18 @@ public static class DisplayCheck
                 return null;
             var handle = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(open)(IntPtr.Zero);
             if (handle == IntPtr.Zero) return $"No window can be opened: the X display '{display}' cannot be reached. Use --headless to run without one.";
-            Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(handle);
-            return null;
+            try
+            {
+                // Without GLX the display can draw no OpenGL, and raylib would crash trying.
+                if (NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query) &&
+                    Marshal.GetDelegateForFunctionPointer<XQueryExtension>(query)(handle, "GLX", out _, out _, out _) == 0)
+                    return $"No window can be opened: the X display '{display}' has no OpenGL support (GLX). Use --headless to run without one.";
+                return null;
+            }
+            finally
+            {
+                Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(close)(handle);
+            }
         }
         finally
         {

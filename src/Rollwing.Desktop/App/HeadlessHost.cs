@@ -10,13 +10,19 @@ namespace Rollwing.Desktop.App;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(HeadlessRunner runner, DesktopOptions options, AudioOutput audio, Func<bool> quitRequested)
+    /// <param name="runner">The engine and its recorded drawing.</param>
+    /// <param name="options">The command line (<c>--frames</c>).</param>
+    /// <param name="audio">Where the mixer's output goes.</param>
+    /// <param name="quitRequested">Outside requests to quit (a signal, the game).</param>
+    /// <param name="script">The <c>--input</c> script the runner reads, moved on before every frame.</param>
+    public static int Run(HeadlessRunner runner, DesktopOptions options, AudioOutput audio, Func<bool> quitRequested, ScriptedDevices? script = null)
     {
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         int frames = 0;
         while (!quitRequested())
         {
             stats?.Begin();
+            script?.BeginFrame();
             runner.Step();
             audio.Pump(runner.Delta);
             stats?.End();

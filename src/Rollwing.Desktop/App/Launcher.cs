@@ -27,7 +27,13 @@ public static class Launcher
     {
         using var ownQuit = quit == null ? new QuitSignal() : null;
         quit ??= ownQuit!;
+
+        // A script that cannot be read stops the start before anything opens.
+        InputScript? script = null;
+        if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
+
         var log = new Log();
+        log.Info(AppVersion.Banner);
         string dataDir;
         try
         {
@@ -83,7 +89,7 @@ public static class Launcher
             string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
             {
-                Console.Error.WriteLine("error: " + sceneError);
+                log.Error(sceneError);
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
@@ -106,24 +112,33 @@ public static class Launcher
             {
                 audio ??= new PacedAudioOutput(engine.Audio);
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
-                var runner = new HeadlessRunner(engine, input);
-                int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested);
+                var scripted = script == null ? null : new ScriptedDevices(input, script);
+                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
                 return code;
             }
 
+            // The player's stored fullscreen and window size, unless the command line names its own.
+            var choices = new Rollwing.Game.GameOptions(engine);
+            options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
             window = WindowHost.TryOpen(options, log, out var windowError);
             if (window == null)
             {
-                Console.Error.WriteLine("error: " + windowError);
+                log.Error(windowError!);
                 return FailureExitCode;
             }
+            window.Screenshots = new ScreenshotKey(dataDir, log);
+            GamepadMappings.Load(dataDir, log);
+            engine.App.Window = window.Control;
+            // F11 and Alt+Enter are a choice of the player's too: the next start keeps it.
+            window.Control.FullscreenChanged += choices.RememberFullscreen;
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
             devices = new RaylibInput(log);
-            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate);
+            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
         }
         catch (Exception e)
         {
@@ -157,6 +172,26 @@ public static class Launcher
         string? folder = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) return null;
         return $"--audio-out '{file}': the folder '{folder}' does not exist. Create it first, or choose a file in a folder that does.";
+    }
+
+    /// <summary>Reads <c>--input</c>'s file; a file that cannot be read, or a bad line, is said on stderr.</summary>
+    static bool TryLoadScript(string file, out InputScript? script)
+    {
+        script = null;
+        try
+        {
+            script = InputScript.Load(file);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"error: {file}, {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: The input file '{file}' cannot be read: {e.Message}");
+        }
+        return false;
     }
 
     static void TryDispose(IDisposable? d, Log log)

@@ -34,9 +34,9 @@ public sealed class OptionParser
         Add("windowed", "WxH", "open a window of this size in pixels (default 1280x720)", (o, v) =>
         {
             var (w, h) = ParseSize(v);
-            return o with { Width = w, Height = h, Fullscreen = false };
+            return o with { Width = w, Height = h, Fullscreen = false, SizeChosen = true, ModeChosen = true };
         });
-        Add("fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o with { Fullscreen = true });
+        Add("fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o with { Fullscreen = true, ModeChosen = true });
         Add("data-dir", "DIR", "keep settings and the log in DIR instead of the per-user data folder",
             (o, v) => o with { DataDir = NonEmpty(v, "--data-dir", "a folder") });
         Add("seed", "N", "seed of the game's random numbers (an integer)", (o, v) => o with { Seed = ParseInt(v, "--seed", int.MinValue) });
@@ -58,7 +58,10 @@ public sealed class OptionParser
                 throw new OptionError($"--audio-out writes WAV files: '{v}' should end in .wav.");
             return o with { AudioOut = path };
         });
+        Add("input", "FILE", "play timed input from FILE alongside the devices (one action a line)",
+            (o, v) => o with { InputFile = NonEmpty(v, "--input", "a file name") });
         Add("scene", "NAME", "open the scene of this name (for example showcase)", (o, v) => o with { Scene = NonEmpty(v, "--scene", "a scene name") });
+        Add("version", null, "print the game's version", (o, _) => o with { Version = true });
         Add("help", null, "show this text", (o, _) => o with { Help = true });
     }
 
@@ -114,7 +117,7 @@ public sealed class OptionParser
             return new ParseResult(null, e.Message);
         }
 
-        if (options.Help) return new ParseResult(options, null);
+        if (options.Help || options.Version) return new ParseResult(options, null);
         if (options.Headless && options.Screenshot != null)
             return new ParseResult(null, "--screenshot needs a window and cannot be used with --headless.");
         if (options.Headless && options.Fullscreen)

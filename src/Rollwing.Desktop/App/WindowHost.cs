@@ -28,23 +28,33 @@ public sealed class WindowHost : IDisposable
     readonly Log log;
     bool open;
 
+    /// <summary>F12's screenshots; none are taken when null.</summary>
+    public ScreenshotKey? Screenshots { get; set; }
+
+    /// <summary>The window as the game changes it: fullscreen, and its size while windowed.</summary>
+    public RaylibWindow Control { get; }
+
     WindowHost(DesktopOptions options, Log log)
     {
         this.options = options;
         this.log = log;
+        Control = new RaylibWindow(false, options.Width, options.Height);
     }
 
     /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
     public static WindowHost? TryOpen(DesktopOptions options, Log log, out string? error)
     {
+        NativeLogs.Install(log);
         error = DisplayCheck.Problem();
         if (error != null) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // A measured run times the frame's work; a vsync wait inside the present would be counted as work.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        NativeLogs.OpeningWindow = true;
         Raylib.InitWindow(options.Width, options.Height, "Rollwing");
+        NativeLogs.OpeningWindow = false;
+        if (Raylib.IsWindowReady()) NativeLogs.WatchDisplay();
         if (!Raylib.IsWindowReady())
         {
             error = "No window could be opened (is there a display? DISPLAY or WAYLAND_DISPLAY may be unset). Try --headless.";
@@ -54,7 +64,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) host.Control.Fullscreen = true;
         return host;
     }
 
@@ -65,9 +75,11 @@ public sealed class WindowHost : IDisposable
     /// <param name="audio">Where the mixer's output goes.</param>
     /// <param name="quitRequested">Outside requests to quit (a signal, the game).</param>
     /// <param name="targetFrameRate">The frame rate the game asks for; 0 or less means as fast as possible.</param>
-    public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate)
+    /// <param name="script">Timed input (<c>--input</c>) played alongside the devices, or null.</param>
+    public int Run(Engine engine, DesktopDrawer drawer, RaylibInput input, AudioOutput audio, Func<bool> quitRequested, Func<int> targetFrameRate, InputScript? script = null)
     {
-        engine.Input.Source = input;
+        var scripted = script == null ? null : new ScriptedDevices(input, script) { PointerCaptured = () => input.PointerCaptured };
+        engine.Input.Source = (IInputSource?)scripted ?? input;
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         var pacer = new FramePacer();
         long last = Stopwatch.GetTimestamp();
@@ -86,6 +98,7 @@ public sealed class WindowHost : IDisposable
             {
                 if (!suspended) audio.Suspend(true);
                 suspended = true;
+                input.NoteAway();
                 Thread.Sleep(50);
                 Raylib.PollInputEvents();
                 continue;
@@ -105,7 +118,8 @@ public sealed class WindowHost : IDisposable
 
             stats?.Begin();
             input.Poll();
-            HandleWindowKeys(input);
+            scripted?.BeginFrame();
+            HandleWindowKeys(input, scripted, Control);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
@@ -113,6 +127,14 @@ public sealed class WindowHost : IDisposable
             frames++;
             if (options.Frames is int limit && frames >= limit) lastFrame = true;
             if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
+            if (Screenshots != null)
+            {
+                // Read from the devices, not the engine: the engine samples no input while an advertisement
+                // covers the game, and its last frame's keys would keep saying F12.
+                Screenshots.AfterFrame(input.WasPressed(KeyboardKey.F12) || scripted?.ScriptPressed(Key.F12) == true, delta);
+                Screenshots.DrawNote(drawer.Font, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.DrawRenderBatchActive();
+            }
             Raylib.SwapScreenBuffer();
             stats?.End();
             Raylib.PollInputEvents();
@@ -137,12 +159,14 @@ public sealed class WindowHost : IDisposable
         return refresh is >= 24 and <= 500 ? refresh : 60;
     }
 
-    /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen.</summary>
-    static void HandleWindowKeys(RaylibInput input)
+    /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen, from the keyboard or the script.</summary>
+    static void HandleWindowKeys(RaylibInput input, ScriptedDevices? script, RaylibWindow window)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
+                   script?.ScriptHolds(Key.LeftAlt) == true || script?.ScriptHolds(Key.RightAlt) == true;
+        bool f11 = input.WasPressed(KeyboardKey.F11) || script?.ScriptPressed(Key.F11) == true;
+        bool enter = input.WasPressed(KeyboardKey.Enter) || script?.ScriptPressed(Key.Enter) == true;
+        if (f11 || (alt && enter)) window.Toggle();
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>

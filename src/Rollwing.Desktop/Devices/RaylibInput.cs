@@ -28,7 +28,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
-    readonly int[] pads = new int[MaxPads];
+    readonly bool[] connected = new bool[MaxPads];
     readonly bool[] tapped = new bool[512];
     readonly List<int> tappedKeys = new();
     readonly bool[] wasAvailable = new bool[MaxPads];
@@ -41,6 +41,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     bool rawTried;
     long lastButtonPoll;
     int padCount;
+    bool focused = true;
+    bool awayBetweenFrames;
 
     public RaylibInput(Log log) => this.log = log;
 
@@ -52,6 +54,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// </summary>
     public void Poll()
     {
+        focused = !awayBetweenFrames && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        awayBetweenFrames = false;
         PollButtons();
 
         foreach (int k in tappedKeys) tapped[k] = false;
@@ -63,6 +67,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
             tappedKeys.Add(key);
         }
 
+        // A pad keeps its number while it is plugged in (the system's slot), so in a race nobody's pad moves
+        // to another player when some other pad comes or goes; a slot left empty reads as an idle pad.
         padCount = 0;
         for (int id = 0; id < MaxPads; id++)
         {
@@ -72,7 +78,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 wasAvailable[id] = available;
                 log.Info(available ? $"Gamepad {id} connected: {Raylib.GetGamepadName_(id)}" : $"Gamepad {id} disconnected.");
             }
-            if (available) pads[padCount++] = id;
+            connected[id] = available;
+            if (available) padCount = id + 1;
         }
     }
 
@@ -110,6 +117,15 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The window has the focus and is on screen, as of the last <see cref="Poll"/>.</summary>
+    public bool HasFocus => focused;
+
+    /// <summary>
+    /// The window was away (minimised) while no frames ran: the next <see cref="Poll"/> reports it without
+    /// the focus for one frame, so the game sees the loss even when the focus is back by then.
+    /// </summary>
+    public void NoteAway() => awayBetweenFrames = true;
+
     public bool IsKeyDown(Key key)
     {
         int i = (int)key;
@@ -143,15 +159,27 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public Vector2 ExtraTouchPosition(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, "The desktop reports no touches beyond the mouse.");
 
+    /// <summary>One more than the highest pad number plugged in; a lower number may be empty (unplugged).</summary>
     public int GamepadCount => padCount;
 
     public float GamepadHorizontal(int pad)
     {
-        if ((uint)pad >= (uint)padCount) return 0;
-        int id = pads[pad];
+        if ((uint)pad >= (uint)padCount || !connected[pad]) return 0;
+        int id = pad;
         if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceLeft)) return -1;
         if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceRight)) return 1;
         return ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftX));
+    }
+
+    /// <summary>Left stick y, up positive; the d-pad counts too.</summary>
+    public float GamepadVertical(int pad)
+    {
+        if ((uint)pad >= (uint)padCount || !connected[pad]) return 0;
+        int id = pad;
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceDown)) return -1;
+        if (Raylib.IsGamepadButtonDown(id, RlButton.LeftFaceUp)) return 1;
+        // Raylib's y grows downwards.
+        return -ApplyDeadZone(Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftY));
     }
 
     /// <summary>Zero inside the dead zone, then rising linearly to ±1 at full travel.</summary>
@@ -165,7 +193,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button)
     {
-        if ((uint)pad >= (uint)padCount) return false;
+        if ((uint)pad >= (uint)padCount || !connected[pad]) return false;
         var rl = button switch
         {
             GamepadButton.South => RlButton.RightFaceDown,
@@ -182,7 +210,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             GamepadButton.DpadDown => RlButton.LeftFaceDown,
             _ => RlButton.Unknown,
         };
-        return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pads[pad], rl);
+        return rl != RlButton.Unknown && Raylib.IsGamepadButtonDown(pad, rl);
     }
 
     /// <summary>Closes the connection that counts clicks (at exit; any time after the last <see cref="Poll"/>). Safe to call twice.</summary>

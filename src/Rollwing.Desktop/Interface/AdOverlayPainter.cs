@@ -8,7 +8,8 @@ namespace Rollwing.Desktop.Interface;
 /// <summary>
 /// The house advertisement over the game: the screen dimmed, a card with the title and text, a countdown
 /// ring, a progress bar and a close button. Laid out on the 1280×720 reference screen, fitted into the
-/// window. Clicks are handled by <see cref="HandlePointer"/> before the frame, never while drawing.
+/// window. Clicks are handled by <see cref="HandlePointer"/> and the back keys by <see cref="HandleKeys"/>
+/// before the frame, never while drawing.
 /// </summary>
 public sealed class AdOverlayPainter
 {
@@ -75,6 +76,20 @@ public sealed class AdOverlayPainter
             pressedClose = pressedCard = false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Before the frame: Escape, or B on any gamepad, closes the advertisement as its close button does. It
+    /// closes as the key comes up, so that the press, made while the game stood still behind the
+    /// advertisement, never reaches the game's screens (the continue prompt's back, say).
+    /// </summary>
+    public static void HandleKeys(AdOverlay? overlay)
+    {
+        if (overlay is not { IsOpen: true }) return;
+        bool back = Raylib.IsKeyReleased(KeyboardKey.Escape);
+        for (int pad = 0; pad < 4 && !back; pad++)
+            back = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceRight);
+        if (back) overlay.Close();
     }
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -35,12 +35,49 @@ public sealed class CanvasPainter
     {
         engine.Ui.CollectDrawList(items);
         ItemsDrawn = items.Count;
+        var mark = engine.Ui.FocusMark;
+        if (mark is { DrawAfter: < 0 } first) DrawFocusMark(first);
         foreach (var item in items)
         {
-            if (item.Color.A <= 0.001f) continue;
-            if (item.Graphic is UiImage image) DrawImage(image, item);
-            else if (item.Graphic is Text text) DrawText(text, item);
+            if (item.Color.A > 0.001f)
+            {
+                if (item.Graphic is UiImage image) DrawImage(image, item);
+                else if (item.Graphic is Text text) DrawText(text, item);
+            }
+            if (mark is { } m && m.DrawAfter == item.Order) DrawFocusMark(m);
         }
+    }
+
+    // ---- The focus mark -----------------------------------------------------------------------------
+
+    static readonly RlColor FocusGold = new(255, 222, 89, 255);
+    static readonly RlColor FocusEdge = new(16, 18, 32, 230);
+
+    /// <summary>
+    /// A glowing ring around the control the keyboard and gamepad work: a solid gold band a few pixels out
+    /// from the control, a soft halo round it that breathes gently, and a dark line inside the band, so that
+    /// it reads over light and dark faces alike.
+    /// </summary>
+    static void DrawFocusMark(in UiFocusMark mark)
+    {
+        var w = mark.WindowRect;
+        if (w.Width <= 0 || w.Height <= 0) return;
+        float s = MathF.Max(0.5f, mark.PixelScale);
+        float gap = 4f * s, band = 5f * s, halo = 7f * s;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * MathF.Tau * 0.7f);
+
+        Ring(w, gap + band + halo, halo, FocusGold with { A = (byte)(40 + 50 * pulse) });
+        Ring(w, gap + band, band, FocusGold);
+        Ring(w, gap, MathF.Max(1f, 1.5f * s), FocusEdge);
+    }
+
+    /// <summary>A rounded outline whose outer border lies <paramref name="outset"/> pixels outside the rectangle.</summary>
+    static void Ring(UiRect w, float outset, float thickness, RlColor colour)
+    {
+        var r = new Rectangle(w.X - outset + thickness, w.Y - outset + thickness, w.Width + 2 * (outset - thickness), w.Height + 2 * (outset - thickness));
+        float radius = MathF.Min(r.Width, r.Height) * 0.3f + thickness;
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, thickness, colour);
     }
 
     static RlColor Rl(Platform.Color c)

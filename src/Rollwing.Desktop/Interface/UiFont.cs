@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -8,10 +7,10 @@ using RlColor = Raylib_cs.Color;
 namespace Rollwing.Desktop.Interface;
 
 /// <summary>
-/// The interface's typeface: the system's sans-serif face (found with <c>fc-match</c> on Linux, or a
-/// well-known file elsewhere), rasterised at the largest pixel size any text has asked for, with mipmaps and
-/// trilinear filtering so that smaller sizes stay smooth. When no face is found Raylib's built-in font is
-/// used. A text asking for more pixels than the atlas has makes the atlas grow at the start of the next
+/// The interface's typeface: the game's own DejaVu Sans, built into the executable (its licence is beside
+/// the file in Assets/Fonts), so every machine shows the same letters. It is rasterised at the largest pixel
+/// size any text has asked for, with mipmaps and trilinear filtering so that smaller sizes stay smooth. Only
+/// if the face cannot be loaded is Raylib's built-in font used. A text asking for more pixels than the atlas has makes the atlas grow at the start of the next
 /// frame (never while a frame is being drawn).
 /// </summary>
 public sealed class UiFont : IDisposable
@@ -22,7 +21,10 @@ public sealed class UiFont : IDisposable
     /// <summary>Largest atlas size; bigger texts are drawn scaled up from it.</summary>
     public const int MaxSize = 192;
 
-    readonly string? path;
+    /// <summary>The face's name among the executable's resources.</summary>
+    public const string FaceResource = "Rollwing.Fonts.DejaVuSans.ttf";
+
+    readonly byte[]? face;
     readonly int[] codepoints = Codepoints();
     readonly Log log;
     Font font;
@@ -33,12 +35,13 @@ public sealed class UiFont : IDisposable
     public UiFont(Log log)
     {
         this.log = log;
-        path = FindSystemFace(log);
+        face = ReadFace();
+        if (face == null) log.Warning($"The game's font ({FaceResource}) is missing from the build; the interface uses Raylib's built-in font.");
         Load(InitialSize);
     }
 
-    /// <summary>The face's file, or null when Raylib's built-in font is in use.</summary>
-    public string? FacePath => own ? path : null;
+    /// <summary>True while the game's own face is in use (false: Raylib's built-in font).</summary>
+    public bool OwnFace => own;
 
     /// <summary>Pixel size of the current atlas.</summary>
     public int AtlasSize => loadedSize;
@@ -48,7 +51,7 @@ public sealed class UiFont : IDisposable
     /// <summary>Call before a frame is drawn: grows the atlas if last frame asked for bigger text.</summary>
     public void BeginFrame()
     {
-        if (path == null || wanted <= loadedSize || loadedSize >= MaxSize) return;
+        if (face == null || wanted <= loadedSize || loadedSize >= MaxSize) return;
         int size = Math.Min(MaxSize, (int)Math.Ceiling(wanted / 32f) * 32);
         Load(size);
     }
@@ -176,9 +179,9 @@ public sealed class UiFont : IDisposable
 
     void Load(int size)
     {
-        if (path != null)
+        if (face != null)
         {
-            var next = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            var next = Raylib.LoadFontFromMemory(".ttf", face, size, codepoints, codepoints.Length);
             if (next.GlyphCount > 0 && next.Texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref next.Texture);
@@ -190,7 +193,7 @@ public sealed class UiFont : IDisposable
                 ReadAdvances();
                 return;
             }
-            log.Warning($"The font '{path}' could not be loaded; using the built-in font.");
+            log.Warning($"The game's font could not be loaded at {size} px; using the built-in font.");
         }
         if (!own && loadedSize != 0) return;
         Unload();
@@ -208,7 +211,10 @@ public sealed class UiFont : IDisposable
 
     public void Dispose() => Unload();
 
-    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A (Turkish letters among them), and a few signs.</summary>
+    /// <summary>Every character the atlas holds: printable ASCII, Latin-1 and Latin Extended-A (Turkish letters
+    /// among them), and a few signs (dashes, quotes, bullet, ellipsis, euro, the ← and → arrows, ×).</summary>
+    public static IReadOnlyList<int> AtlasCodepoints { get; } = Codepoints();
+
     static int[] Codepoints()
     {
         var list = new List<int>();
@@ -218,64 +224,13 @@ public sealed class UiFont : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>
-    /// The system's sans-serif face: <c>fc-match</c> where fontconfig is installed (run directly, no shell,
-    /// with a time limit), otherwise a list of usual places. Null when none is found.
-    /// </summary>
-    static string? FindSystemFace(Log log)
+    /// <summary>The game's own face, built into the executable; null when the build left it out.</summary>
+    public static byte[]? ReadFace()
     {
-        var fromFontconfig = AskFontconfig();
-        if (fromFontconfig != null) return fromFontconfig;
-        string[] candidates =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-            "/usr/share/fonts/opentype/noto/NotoSans-Regular.ttf",
-            "/System/Library/Fonts/Supplemental/Arial.ttf",
-            "/Library/Fonts/Arial.ttf",
-            Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.Fonts), "segoeui.ttf"),
-            Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.Fonts), "arial.ttf"),
-        };
-        foreach (var c in candidates)
-            if (IsLoadable(c)) return c;
-        log.Info("No system sans-serif font found; the interface uses Raylib's built-in font.");
-        return null;
+        using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(FaceResource);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
-
-    static string? AskFontconfig()
-    {
-        if (OperatingSystem.IsWindows()) return null;
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                StandardOutputEncoding = Encoding.UTF8,
-            };
-            info.ArgumentList.Add("--format=%{file}");
-            info.ArgumentList.Add("sans-serif");
-            using var p = Process.Start(info);
-            if (p == null) return null;
-            var read = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(3000))
-            {
-                p.Kill();
-                return null;
-            }
-            var file = read.Result.Trim();
-            return IsLoadable(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    // stb_truetype reads TrueType and OpenType outlines, not bitmap or Type 1 fonts.
-    static bool IsLoadable(string file) =>
-        file.Length > 0 && File.Exists(file) &&
-        (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 }

@@ -57,12 +57,15 @@ public sealed class SessionRecord
     /// <summary>
     /// The summary line: <c>summary: frames=F seconds=S distance=D best=B level=L diamonds=N gameovers=G
     /// pieces_alive_max=P pool=Q ms_per_frame=M alloc_bytes_per_frame=A heap_mb=H</c>. The heap is measured
-    /// after a full collection, so call it once, at exit.
+    /// after a full collection, so call it once, at exit (it keeps the running run's best distance first, as
+    /// the end of the program does).
     /// </summary>
     public string SummaryLine(Engine engine)
     {
         var (ms, bytes) = FrameCost();
         int pool = HandlePollObject.Instance?.listObj.Count ?? 0;
+        // The run still going keeps its distance at exit; the best shown is the one that will be stored.
+        GameManager.Instance?.KeepBestDistance();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

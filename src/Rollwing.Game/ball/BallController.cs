@@ -208,7 +208,8 @@ public partial class BallController : IListener, IPowerUpTaker
 
             case "NextLevel":
                 SoundManager.PlaySfx(sound?.soundNextLevel, 0.1f);
-                if (Manager != null) Manager.currentLevel += 1;
+                // Once per marker: the other ball in a race, or this one after a continue, passes it again.
+                Manager?.LevelMarkerPassed(thing);
                 break;
         }
     }

@@ -56,6 +56,19 @@ public class GameManager : Behaviour
     /// <summary>Metres run, written by the balls every frame step while playing.</summary>
     public int ballDistance { get; set; }
 
+    // The level markers that have raised the level in this run.
+    readonly HashSet<SceneObject> markersPassed = new();
+
+    /// <summary>
+    /// A ball passed the level marker <paramref name="marker"/>: <see cref="currentLevel"/> rises by 1 the
+    /// first time any ball passes it, and not again when the other ball of a race, or a ball put back
+    /// before it by a continue, passes it too.
+    /// </summary>
+    public void LevelMarkerPassed(SceneObject marker)
+    {
+        if (markersPassed.Add(marker)) currentLevel += 1;
+    }
+
     protected override void Created()
     {
         Instance = this;
@@ -66,10 +79,15 @@ public class GameManager : Behaviour
         cameraFollow = scene.FindFirst<CameraFollow>();
         cameraFollow1 = scene.FindFirst<CameraFollow1>();
         currentLevel = 0;
+        Engine.ShuttingDown += KeepBestDistance;
     }
 
+    // A run left without a game over (a restart or the main menu from the pause panel, which reload the
+    // scene, or the program's end) keeps its distance as well.
     protected override void Removed()
     {
+        KeepBestDistance();
+        Engine.ShuttingDown -= KeepBestDistance;
         if (Instance == this) Instance = null;
     }
 
@@ -122,14 +140,34 @@ public class GameManager : Behaviour
     /// <summary>
     /// Ends the run once: stores a new best distance when this run went strictly further, then IGameOver.
     /// Runs from the timers of <see cref="BallFalling"/> and <see cref="GameOverDelay"/>; nothing cancels
-    /// those, and every run after the first does nothing.
+    /// those, and every run after the first does nothing. While game time stands still (the pause panel)
+    /// it waits until game time runs again.
     /// </summary>
     public void GameOver()
     {
         if (state == State.GameOver) return;
+        if (Time.TimeScale == 0f)
+        {
+            // The pause opened in the very frame the run was due to end: the game over waits until the
+            // game runs again, so the player is never left paused over the prompt without a pause button.
+            Invoke(GameOver, WaitForThePause);
+            return;
+        }
         state = State.GameOver;
-        if (ballDistance > GlobalValue.BestDistance) GlobalValue.BestDistance = ballDistance;
+        KeepBestDistance();
         Broadcast(static l => l.IGameOver(), nameof(IListener.IGameOver));
+    }
+
+    /// <summary>Game seconds a game over due under the pause waits once the game runs again: a moment.</summary>
+    const float WaitForThePause = 0.001f;
+
+    /// <summary>
+    /// Stores <see cref="ballDistance"/> as the best distance when it is strictly greater. Runs at every game
+    /// over, when the scene unloads and when the program ends, so no way out of a run loses its record.
+    /// </summary>
+    public void KeepBestDistance()
+    {
+        if (GlobalValue.IsBound && ballDistance > GlobalValue.BestDistance) GlobalValue.BestDistance = ballDistance;
     }
 
     /// <summary>The run goes on after a crash: the state becomes Playing and IOnRespawn is sent.</summary>

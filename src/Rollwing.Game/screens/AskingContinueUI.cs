@@ -72,6 +72,13 @@ public sealed class AskingContinueUI : Behaviour
     {
         Ads.RewardedAdCompleted += RewardedAdCompletedHandler;
         Ads.RewardedAdSkipped += RewardedAdSkippedHandler;
+        // Every prompt offers the diamond continue by the diamonds owned now, not at the scene's first prompt.
+        OfferDiamondContinue();
+    }
+
+    void OfferDiamondContinue()
+    {
+        if (useGemButton != null) useGemButton.Interactable = GlobalValue.StoreDiamond >= diamondCost;
     }
 
     protected override void Deactivated()
@@ -88,7 +95,7 @@ public sealed class AskingContinueUI : Behaviour
         Ads.LoadInterstitial();
         counting = time;
         if (diamondCostTxt != null) diamondCostTxt.Value = diamondCost.ToString(CultureInfo.InvariantCulture);
-        if (useGemButton != null) useGemButton.Interactable = GlobalValue.StoreDiamond >= diamondCost;
+        OfferDiamondContinue();
         // Nothing to continue with: the prompt gives way to the game-over screen at once.
         if (useGemButton is not { Interactable: true } && rewardedButton is not { Interactable: true }) Skip();
     }

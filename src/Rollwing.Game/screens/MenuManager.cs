@@ -97,6 +97,13 @@ public sealed partial class MenuManager : Behaviour, IListener
     /// <summary>The HUD metre caption whose placement depends on the mode.</summary>
     public Text? metreyazi;
 
+    /// <summary>
+    /// How the metre caption looks in a one-player run, where it is the big readout under the level, and in
+    /// a race (designer; null leaves the caption as built).
+    /// </summary>
+    public CaptionLook? metreSolo;
+    public CaptionLook? metreRace;
+
     /// <summary>The objects that hold the ball displays of the two shops.</summary>
     public SceneObject? ballcontainer1;
     public SceneObject? ballcontainer2;
@@ -211,7 +218,8 @@ public sealed partial class MenuManager : Behaviour, IListener
         SoundManager.Click();
         // Both captions hang from the top centre of the screen.
         PlaceCaption(levelyazi, new Vector2(0f, -18f), new Vector2(0.5f, 1f));
-        PlaceCaption(metreyazi, new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        PlaceCaption(metreyazi, metreSolo?.Position ?? new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        metreSolo?.Dress(metreyazi);
         SoundManager.Click();
         UI?.SetActive(true);
         StartMenu?.SetActive(false);
@@ -234,6 +242,9 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (camera2 != null) camera2.Rect = new ScreenRect(0.5f, 0f, 1f, 1f);
         ortabolum?.SetActive(false);
         olmelimit = 3;
+        // The continue prompt's video loads from the run's start, so that its first WATCH AD plays one.
+        if (!Engine.Ads.IsInitialized) Engine.Ads.Initialize();
+        Engine.Ads.LoadRewarded();
     }
 
     /// <summary>Starts a two-player race on a split screen: player one on the left half, player two on the right.</summary>
@@ -245,6 +256,7 @@ public sealed partial class MenuManager : Behaviour, IListener
         // Both captions hang from the top right corner, 59 units in from the right edge.
         PlaceCaption(levelyazi, new Vector2(-59f, -18f), new Vector2(1f, 1f));
         PlaceCaption(metreyazi, new Vector2(-59f, -50f), new Vector2(1f, 1f));
+        metreRace?.Dress(metreyazi);
         buttons?.SetActive(false);
         joystick1?.SetActive(true);
         joystick2?.SetActive(true);
@@ -383,6 +395,10 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (ballcontainer1 != null) ballcontainer1.Position = ShopCarouselStart;
         if (ballcontainer2 != null) ballcontainer2.Position = ShopCarouselStart;
         SoundManager.Click();
+        // The shop switched player two's camera off; a race started after the visit needs it drawing again
+        // (in the menu its viewport is off the screen, so it still draws nothing there).
+        if (camera2 != null) camera2.Enabled = true;
+        AskWatchRewardedVideo?.SetActive(false);
         // After a run the shop closes onto the main menu, not the game-over panel.
         if (GameManager.Instance is { state: GameManager.State.Menu or GameManager.State.GameOver }) StartMenu?.SetActive(true);
         ShopUI?.SetActive(false);
@@ -395,8 +411,11 @@ public sealed partial class MenuManager : Behaviour, IListener
     /// <summary>Click sound only.</summary>
     public void WatchVideoAd() => SoundManager.Click();
 
-    /// <summary>No effect; the shops call it when a purchase fails for lack of diamonds.</summary>
-    public void ShowAskWatchRewardedVideo() { }
+    /// <summary>
+    /// The shops call it when a purchase fails for lack of diamonds: the panel that says so and offers a
+    /// video for diamonds comes up over the shop.
+    /// </summary>
+    public void ShowAskWatchRewardedVideo() => AskWatchRewardedVideo?.SetActive(true);
 
     /// <summary>Click; hides <see cref="AskWatchRewardedVideo"/>.</summary>
     public void HideAskWatchRewardedVideo()

@@ -6,7 +6,8 @@ namespace Rollwing.Game;
 /// The keyboard's way to the pause panel: Escape works the pause button, opening the panel or closing it
 /// again, while the button is on screen and usable. Closing always works; opening does not while a run is
 /// over, nor while the next scene is loading (the time scale outlives the scene, so a pause opened then
-/// would freeze the new scene with no panel to resume it).
+/// would freeze the new scene with no panel to resume it). A shown panel that goes back on Escape (the
+/// open pause panel itself resumes that way) has the key first: then this leaves it alone.
 /// </summary>
 public sealed class PanelOCKey : Behaviour
 {
@@ -20,7 +21,9 @@ public sealed class PanelOCKey : Behaviour
 
     protected override void FrameStep()
     {
-        if (pause == null || !pause.IsActiveAndEnabled || !Input.GetKeyDown(key)) return;
+        if (pause == null || !pause.IsActiveAndEnabled || !Input.GetKeyDown(key) || Engine.Ui.BackTaken) return;
+        // Over the pause panel, Escape closes the OPTIONS screen, not the pause.
+        if (OptionsMenu.ClaimsKeys(Time)) return;
         if (Get<Button>() is { IsInteractable: false }) return;
         if (!pause.open && (Engine.Scenes.IsLoading || GameManager.Instance is { state: GameManager.State.GameOver })) return;
         pause.PanelOC();

@@ -5,7 +5,8 @@ namespace Rollwing.Game;
 
 /// <summary>
 /// Sits on a control: the control grows to <see cref="hover_scale"/> while the pointer is over it, returns to
-/// scale 1 when the pointer leaves, and clicks on a source of its own when pressed. The pause panel keeps a
+/// scale 1 when the pointer leaves, and clicks on a source of its own when pressed (by the pointer, or by
+/// Enter or a gamepad with the focus on it). The pause panel keeps a
 /// list of these and unmutes their sources while everything else is muted.
 /// </summary>
 public sealed class hover_controller : Behaviour
@@ -26,6 +27,8 @@ public sealed class hover_controller : Behaviour
         hooks.Entered.Add(OnPointerEnterDelegate);
         hooks.Exited.Add(OnPointerExitDelegate);
         hooks.Clicked.Add(OnPointerClickDelegate);
+        // Pressed by Enter or a gamepad, the control clicks as it does under the mouse.
+        Get<Selectable>()?.Submitted.Add(() => OnPointerClickDelegate(null));
     }
 
     /// <summary>The pointer came over the control: it grows to <see cref="hover_scale"/>.</summary>

@@ -4,9 +4,9 @@ using Rollwing.Platform;
 namespace Rollwing.Game;
 
 /// <summary>
-/// A power-up box on the track. It bursts on trigger contact with anything: a ball (tagged "Player") gets one
-/// of the three power-ups, drawn with equal chance, then the burst effect is copied where the box was, its
-/// sound plays and the box is removed.
+/// A power-up box on the track. It bursts on trigger contact with anything: a ball (tagged "Player"), or a
+/// ball's own volume such as its running magnet, gets one of the three power-ups, drawn with equal chance,
+/// then the burst effect is copied where the box was, its sound plays and the box is removed.
 /// </summary>
 public sealed class RandomBoxItem : Behaviour
 {
@@ -27,9 +27,10 @@ public sealed class RandomBoxItem : Behaviour
     protected override void TriggerEntered(Collider other)
     {
         var thing = other.Object;
-        if (thing.Tag == "Player")
+        // The ball that touched the box: the collider may be its body or a volume it carries (the magnet).
+        var ball = thing.GetInParent<IPowerUpTaker>();
+        if (thing.Tag == "Player" || ball != null)
         {
-            var ball = thing.GetInParent<IPowerUpTaker>();
             switch ((ITEM)Random.Range(0, 3))
             {
                 case ITEM.MAGNET: ActiveMagnet(ball); break;

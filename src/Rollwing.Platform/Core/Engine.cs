@@ -118,18 +118,30 @@ public sealed class Engine
         // 3. Start callbacks for behaviours that have not started.
         RunStarts();
 
-        // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0.
+        // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0. What the physics
+        //    steps and the world's step move is motion, drawn between the last two steps in stage 9; moves
+        //    made while contacts are delivered (a pooled effect put in place, a ball put back) are not.
         while (Time.TakeStep())
         {
             Time.InPhysicsStep = true;
-            RunStep(StepKind.Physics);
-            Physics.Step(GameTime.FixedStep);
+            Time.InStepMotion = true;
+            try
+            {
+                RunStep(StepKind.Physics);
+                Physics.Step(GameTime.FixedStep);
+            }
+            finally
+            {
+                Time.InStepMotion = false;
+            }
             Physics.DeliverContacts();
             Time.InPhysicsStep = false;
         }
 
-        // 5. Interface pointer events, advertising events, then every behaviour's frame step.
+        // 5. Interface pointer events, the keys of the top panel (focus, confirm, back), advertising
+        //    events, then every behaviour's frame step.
         Ui.DispatchPointer();
+        Ui.DispatchNavigation();
         Ads.Tick(realDelta);
         RunStep(StepKind.Frame);
 
@@ -143,7 +155,8 @@ public sealed class Engine
         ActiveScene.Sweep();
         Settings.Tick(realDelta);
 
-        // 9. Drawing.
+        // 9. Drawing: moving bodies and the cameras that follow them at their poses between the last two
+        //    physics steps, Time.StepFraction of the way (SceneObject.DrawnLocalToWorld).
         drawer?.Draw(this);
     }
 
@@ -201,9 +214,25 @@ public sealed class Engine
         SceneSwitched?.Invoke(next);
     }
 
+    /// <summary>
+    /// Raised by <see cref="Shutdown"/> before the settings are written, on the main thread: the last moment
+    /// for the game to store what it holds only in its objects. What a handler throws is logged.
+    /// </summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Writes what must survive the process (settings), closes files and releases the data folder. Call once at exit.</summary>
     public void Shutdown()
     {
+        var handlers = ShuttingDown;
+        ShuttingDown = null;
+        if (handlers != null)
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try { ((Action)handler)(); }
+                catch (Exception e) { Log.Exception(e, handler.Target as Behaviour, "shutting down"); }
+            }
+        }
         try
         {
             Settings.Flush();

@@ -54,6 +54,19 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// How far the game time of this frame has run past the last physics step, as a fraction of the fixed
+    /// step (0..1): the accumulator's remainder. Drawing places what the physics steps move this far between
+    /// its poses of the last two steps (see <see cref="SceneObject.DrawnPosition"/>).
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(accumulator / FixedStep, 0.0, 1.0);
+
+    /// <summary>
+    /// True while the behaviours' physics steps run and the physics world advances (not while contacts are
+    /// delivered): a move made now is motion, drawn between steps; a move made at any other time is drawn at once.
+    /// </summary>
+    internal bool InStepMotion { get; set; }
+
     double time;
     double accumulator;
 

@@ -1,15 +1,30 @@
+using System.Globalization;
+
 namespace Rollwing.Platform;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The debug log: to the console, to an optional file, and to any listeners (tests read it).</summary>
+/// <summary>
+/// The debug log. Every line goes to the log file (once opened) with a timestamp and to any listeners (tests
+/// read it); warnings and errors also go to stderr. The terminal's stdout is never written here: it carries
+/// only what a command-line flag asked for.
+/// </summary>
+/// <remarks>Lines written before the file is opened are kept and written first when it is.</remarks>
 public sealed class Log
 {
-    readonly object gate = new();
-    TextWriter? file;
+    /// <summary>Lines kept for a file not opened yet; beyond this the oldest are dropped.</summary>
+    const int EarlyLineLimit = 200;
 
-    /// <summary>Write lines to the console as well. Default value: true.</summary>
+    readonly object gate = new();
+    readonly Queue<string> early = new();
+    TextWriter? file;
+    bool closed;
+
+    /// <summary>Write warnings and errors to stderr as well. Default value: true.</summary>
     public bool ToConsole { get; set; } = true;
+
+    /// <summary>Where the timestamps come from. Default: the system clock in UTC.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>Every line written, for readers such as tests.</summary>
     public event Action<LogLevel, string>? Written;
@@ -20,7 +35,12 @@ public sealed class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            lock (gate)
+            {
+                file = writer;
+                while (early.Count > 0) file.WriteLine(early.Dequeue());
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -34,6 +54,8 @@ public sealed class Log
         {
             file?.Dispose();
             file = null;
+            closed = true;
+            early.Clear();
         }
     }
 
@@ -56,14 +78,16 @@ public sealed class Log
             LogLevel.Error => "error: " + message,
             _ => message,
         };
+        string stamped = Clock().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
         lock (gate)
         {
-            if (ToConsole)
+            if (ToConsole && level != LogLevel.Info) Console.Error.WriteLine(line);
+            if (file != null) file.WriteLine(stamped);
+            else if (!closed)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                if (early.Count == EarlyLineLimit) early.Dequeue();
+                early.Enqueue(stamped);
             }
-            file?.WriteLine(line);
         }
         Written?.Invoke(level, message);
     }

@@ -7,7 +7,7 @@ namespace Rollwing.Platform;
 /// ordered list of behaviours. Made detached (by a blueprint or <see cref="Scene.CreateObject"/>), it takes
 /// part in the frame only once it sits in a live scene and is active in the hierarchy.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     readonly List<SceneObject> children = new();
     readonly List<Behaviour> behaviours = new();
@@ -78,6 +78,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of itself or of its descendant '{parent!.Name}'.");
         var worldPos = Position;
         var worldRot = Rotation;
+        Snap();
         TouchAncestors();
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.DetachRoot(this);
@@ -147,6 +148,8 @@ public sealed class SceneObject
         Scene?.MarkStructureChanged();
         if (now)
         {
+            // Hidden, it was nowhere: shown again, it is drawn where it stands (a pooled effect reused).
+            Snap();
             if (Scene is { IsLive: true } && Exists) NotifyBecameLive();
             foreach (var c in children) c.RefreshActive();
         }
@@ -272,19 +275,19 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Touch(); }
+        set { NoteMove(); localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Touch(); }
+        set { NoteMove(); localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touch(); }
+        set { NoteMove(); localScale = value; Touch(); }
     }
 
     /// <summary>Local rotation as Euler degrees; read back in [0, 360).</summary>

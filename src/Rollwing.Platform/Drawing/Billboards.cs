@@ -60,12 +60,19 @@ public static class Billboards
         var pts = into.PointScratch;
         var ages = into.AgeScratch;
         int n = 0;
+        int newest = recorded - 1;
         if (trail.Emitting)
         {
-            pts[n] = trail.Object.Position;
+            // The head is where the object is drawn, which may lag its true place by part of a physics step;
+            // points recorded at the true place would then lie ahead of it and fold the ribbon.
+            var head = trail.Object.DrawnPosition;
+            var lead = trail.Object.Position - head;
+            if (lead != Vector3.Zero)
+                while (newest >= 0 && Vector3.Dot(trail.GetPoint(newest).Position - head, lead) > 0) newest--;
+            pts[n] = head;
             ages[n++] = 0f;
         }
-        for (int i = recorded - 1; i >= 0; i--)
+        for (int i = newest; i >= 0; i--)
         {
             var (p, t) = trail.GetPoint(i);
             float age = (float)(now - t);
@@ -110,7 +117,7 @@ public static class Billboards
         var particles = system.Particles;
         if (particles.Length == 0) return 0;
         bool local = system.SimulationSpace == SimulationSpace.Local;
-        var toWorld = local ? system.Object.LocalToWorld : Matrix4x4.Identity;
+        var toWorld = local ? system.Object.DrawnLocalToWorld : Matrix4x4.Identity;
         var tint = system.Material?.Color ?? Color.White;
         for (int i = 0; i < particles.Length; i++)
         {

@@ -11,7 +11,10 @@ public struct RenderItem
     public Mesh Mesh;
     public Material Material;
 
-    /// <summary>The renderer's object's local-to-world matrix (System.Numerics row-vector convention).</summary>
+    /// <summary>
+    /// The renderer's object's local-to-world matrix as drawn this frame (System.Numerics row-vector convention):
+    /// see <see cref="SceneObject.DrawnLocalToWorld"/>.
+    /// </summary>
     public Matrix4x4 World;
 
     /// <summary>Distance of the mesh's bounds centre along the camera's view axis, world units.</summary>
@@ -188,7 +191,7 @@ public sealed class DrawList
     void AddCandidate(MeshRenderer r)
     {
         var mesh = r.Mesh!;
-        var world = r.Object.LocalToWorld;
+        var world = r.Object.DrawnLocalToWorld;
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -204,7 +207,12 @@ public sealed class DrawList
 
     void BuildView(CameraView view, Camera camera, PixelRect rect)
     {
-        camera.Basis(out var pos, out var right, out var up, out var forward);
+        // The camera as drawn: between its last two physics steps when those move it, like the ball it follows.
+        var pos = camera.Object.DrawnPosition;
+        var rotation = camera.Object.DrawnRotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float aspect = rect.Aspect;
         view.Camera = camera;
         view.Viewport = rect;
@@ -213,7 +221,7 @@ public sealed class DrawList
         view.Right = right;
         view.Up = up;
         view.Forward = forward;
-        view.View = camera.GpuViewMatrix();
+        view.View = ClipSpace.View(pos, rotation);
         view.Projection = camera.GpuProjectionMatrix(aspect);
         view.ViewProjection = view.View * view.Projection;
         view.FlipsWinding = ClipSpace.FlipsWinding(view.View);

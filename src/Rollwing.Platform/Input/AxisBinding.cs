@@ -78,12 +78,15 @@ public sealed class AxisBinding
     }
 
     /// <summary>
-    /// The game's three axes: "Horizontal" (A/D, ←/→, first gamepad), "Horizontal2" (A/D, first gamepad:
-    /// player one in a race) and "Horizontal3" (←/→, second gamepad: player two).
+    /// The game's three axes: "Horizontal" (A/D, ←/→, any gamepad: one player alone), "Horizontal2" (A/D,
+    /// first gamepad: player one in a race) and "Horizontal3" (←/→, second gamepad: player two).
     /// </summary>
     public static IEnumerable<AxisBinding> Defaults()
     {
-        yield return new AxisBinding("Horizontal").WithKeys(Key.A, Key.D).WithKeys(Key.Left, Key.Right).WithGamepad(0);
+        var alone = new AxisBinding("Horizontal").WithKeys(Key.A, Key.D).WithKeys(Key.Left, Key.Right);
+        // Alone, whichever pad is plugged in steers: it may not be the first once another was unplugged.
+        for (int pad = 0; pad < InputSystem.MaxGamepads; pad++) alone.WithGamepad(pad);
+        yield return alone;
         yield return new AxisBinding("Horizontal2").WithKeys(Key.A, Key.D).WithGamepad(0);
         yield return new AxisBinding("Horizontal3").WithKeys(Key.Left, Key.Right).WithGamepad(1);
     }

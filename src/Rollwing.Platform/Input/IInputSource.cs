@@ -12,6 +12,19 @@ public enum Key
     LeftControl, RightControl, LeftAlt, RightAlt, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>The kinds of device a player can use; <see cref="InputSystem.LastDevice"/> names the one used last.</summary>
+public enum InputDevice
+{
+    /// <summary>The keyboard.</summary>
+    Keyboard,
+
+    /// <summary>Any gamepad.</summary>
+    Gamepad,
+
+    /// <summary>The mouse or a touch.</summary>
+    Pointer,
+}
+
 public enum GamepadButton { South, East, West, North, Start, Back, LeftShoulder, RightShoulder, DpadLeft, DpadRight, DpadUp, DpadDown }
 
 /// <summary>
@@ -22,6 +35,12 @@ public interface IInputSource
 {
     /// <summary>The window's drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
+
+    /// <summary>
+    /// The window has the keyboard focus and is on screen (not minimised). Default: true, for sources
+    /// without a window.
+    /// </summary>
+    bool HasFocus => true;
 
     bool IsKeyDown(Key key);
 
@@ -42,11 +61,20 @@ public interface IInputSource
 
     Vector2 ExtraTouchPosition(int index);
 
-    /// <summary>Connected gamepads, in the order the system numbers them.</summary>
+    /// <summary>
+    /// Gamepads by the system's numbers: one more than the highest number plugged in. A pad keeps its number
+    /// while it stays plugged in; a number below this whose pad was unplugged reads as an idle pad.
+    /// </summary>
     int GamepadCount { get; }
 
     /// <summary>Left stick x of a gamepad in −1..1 (the d-pad counts too).</summary>
     float GamepadHorizontal(int pad);
+
+    /// <summary>
+    /// Left stick y of a gamepad in −1..1, up positive (the d-pad counts too). Menus move their focus by it.
+    /// The default reports the stick as centred.
+    /// </summary>
+    float GamepadVertical(int pad) => 0f;
 
     bool IsGamepadButtonDown(int pad, GamepadButton button);
 }

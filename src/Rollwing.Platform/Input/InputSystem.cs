@@ -27,9 +27,12 @@ public sealed class InputSystem
     readonly bool[] padButtonsNow = new bool[MaxGamepads * PadButtonCount];
     readonly bool[] padButtonsBefore = new bool[MaxGamepads * PadButtonCount];
     readonly float[] padHorizontal = new float[MaxGamepads];
+    readonly float[] padVertical = new float[MaxGamepads];
+    readonly bool[] stickPushed = new bool[MaxGamepads];
     readonly bool[] pointerNow = new bool[PointerButtonCount];
     readonly bool[] pointerBefore = new bool[PointerButtonCount];
     readonly Dictionary<string, AxisState> axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Key[]> actions = new(StringComparer.Ordinal);
     readonly List<AxisState> axisOrder = new();
     readonly List<Touch> touches = new();
     readonly List<TouchTrack> tracks = new();
@@ -99,7 +102,58 @@ public sealed class InputSystem
     AxisState Axis(string name) =>
         axes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"No input axis is called '{name}'.", nameof(name));
 
+    // ---- Actions ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Declares a named action and the keys that work it ("Shield" on 1, say), replacing an earlier
+    /// declaration of that name. The keys can be changed at any time by declaring it again.
+    /// </summary>
+    public void DefineAction(string name, params Key[] keys)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("An action needs a name.", nameof(name));
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var k in keys) Index(k);
+        actions[name] = keys.Where(k => k != Key.None).Distinct().ToArray();
+    }
+
+    /// <summary>True when an action of this name is declared.</summary>
+    public bool HasAction(string name) => actions.ContainsKey(name);
+
+    /// <summary>The keys that work an action.</summary>
+    public IReadOnlyList<Key> ActionKeys(string name) => Action(name);
+
+    /// <summary>One of the action's keys is held this frame.</summary>
+    public bool GetAction(string name)
+    {
+        foreach (var k in Action(name))
+            if (keysNow[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys went down this frame, and none of them was held before.</summary>
+    public bool GetActionDown(string name)
+    {
+        bool down = false;
+        foreach (var k in Action(name))
+        {
+            if (keysBefore[(int)k]) return false;
+            down |= keysNow[(int)k];
+        }
+        return down;
+    }
+
+    Key[] Action(string name) =>
+        actions.TryGetValue(name, out var keys) ? keys : throw new ArgumentException($"No input action is called '{name}'.", nameof(name));
+
     // ---- Keys ------------------------------------------------------------------------------------
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int k = 1; k < KeyCount; k++)
+            if (keysNow[k] && !keysBefore[k]) return (Key)k;
+        return Key.None;
+    }
 
     /// <summary>The key is held this frame.</summary>
     public bool GetKey(Key key) => keysNow[Index(key)];
@@ -128,6 +182,9 @@ public sealed class InputSystem
     /// <summary>A gamepad's horizontal stick in −1..1; 0 for a pad that is not connected.</summary>
     public float GamepadHorizontal(int pad) => (uint)pad < MaxGamepads ? padHorizontal[pad] : 0f;
 
+    /// <summary>A gamepad's left stick y in −1..1, up positive; 0 for a pad that is not connected.</summary>
+    public float GamepadVertical(int pad) => (uint)pad < MaxGamepads ? padVertical[pad] : 0f;
+
     public bool GetGamepadButton(int pad, GamepadButton button) => PadNow(pad, button);
 
     public bool GetGamepadButtonDown(int pad, GamepadButton button) => PadNow(pad, button) && !PadBefore(pad, button);
@@ -137,6 +194,48 @@ public sealed class InputSystem
     bool PadNow(int pad, GamepadButton b) => (uint)pad < MaxGamepads && padButtonsNow[pad * PadButtonCount + (int)b];
 
     bool PadBefore(int pad, GamepadButton b) => (uint)pad < MaxGamepads && padButtonsBefore[pad * PadButtonCount + (int)b];
+
+    // ---- Last device --------------------------------------------------------------------------------
+
+    /// <summary>Stick travel that counts as using a gamepad (for <see cref="LastDevice"/>).</summary>
+    public const float StickUseThreshold = 0.5f;
+
+    /// <summary>
+    /// The device the player used last: a key or a mouse button going down, the mouse moving, a touch, a
+    /// gamepad button going down or a stick pushed past <see cref="StickUseThreshold"/>. On-screen hints name
+    /// the keys of this device. Default value: <see cref="InputDevice.Keyboard"/>. When several are used in
+    /// one frame the gamepad wins over the keyboard and the keyboard over the pointer.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    void NoteDevice()
+    {
+        bool key = false;
+        for (int k = 1; k < KeyCount && !key; k++) key = keysNow[k] && !keysBefore[k];
+        bool pad = false;
+        for (int i = 0; i < padButtonsNow.Length && !pad; i++) pad = padButtonsNow[i] && !padButtonsBefore[i];
+        for (int p = 0; p < MaxGamepads; p++)
+        {
+            // A stick counts as it is pushed out, not while it stays out.
+            bool pushed = MathF.Abs(padHorizontal[p]) >= StickUseThreshold || MathF.Abs(padVertical[p]) >= StickUseThreshold;
+            pad |= pushed && !stickPushed[p];
+            stickPushed[p] = pushed;
+        }
+        bool pointer = PointerDelta != Vector2.Zero || touches.Count > 0;
+        for (int b = 0; b < PointerButtonCount && !pointer; b++) pointer = pointerNow[b] && !pointerBefore[b];
+
+        if (pad) LastDevice = InputDevice.Gamepad;
+        else if (key) LastDevice = InputDevice.Keyboard;
+        else if (pointer) LastDevice = InputDevice.Pointer;
+    }
+
+    // ---- The window --------------------------------------------------------------------------------
+
+    /// <summary>The window has the keyboard focus and is not minimised this frame.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus (or was minimised) since the last frame.</summary>
+    public bool FocusLost { get; private set; }
 
     // ---- Pointer, touches, screen ----------------------------------------------------------------
 
@@ -150,6 +249,12 @@ public sealed class InputSystem
 
     /// <summary>The mouse in screen pixels (origin bottom left, y up). It may lie outside the window.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// True once a mouse button was pressed or a finger touched the screen since the engine started: the
+    /// player uses a pointer, and on-screen controls are worth showing. Stays set.
+    /// </summary>
+    public bool PointerUsed { get; private set; }
 
     /// <summary>Mouse movement since the last frame in pixels (y up).</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -191,6 +296,9 @@ public sealed class InputSystem
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         var size = source.ScreenSize;
         ScreenSize = new Vector2(MathF.Max(1f, Finite(size.X)), MathF.Max(1f, Finite(size.Y)));
+        bool focus = source.HasFocus;
+        FocusLost = sampledOnce && HasFocus && !focus;
+        HasFocus = focus;
 
         Array.Copy(keysNow, keysBefore, KeyCount);
         for (int k = 1; k < KeyCount; k++) keysNow[k] = source.IsKeyDown((Key)k);
@@ -201,6 +309,7 @@ public sealed class InputSystem
         {
             bool connected = p < GamepadCount;
             padHorizontal[p] = connected ? Math.Clamp(Finite(source.GamepadHorizontal(p)), -1f, 1f) : 0f;
+            padVertical[p] = connected ? Math.Clamp(Finite(source.GamepadVertical(p)), -1f, 1f) : 0f;
             for (int b = 0; b < PadButtonCount; b++)
                 padButtonsNow[p * PadButtonCount + b] = connected && source.IsGamepadButtonDown(p, (GamepadButton)b);
         }
@@ -212,7 +321,12 @@ public sealed class InputSystem
         for (int b = 0; b < PointerButtonCount; b++) pointerNow[b] = source.IsPointerButtonDown(b);
 
         SampleTouches();
+        if (!PointerUsed)
+            for (int b = 0; b < PointerButtonCount; b++)
+                if (pointerNow[b] && !pointerBefore[b]) PointerUsed = true;
+        if (source.ExtraTouchCount > 0) PointerUsed = true;
         foreach (var a in axisOrder) a.Step(this, realDelta);
+        if (sampledOnce) NoteDevice();
         sampledOnce = true;
     }
 

@@ -12,10 +12,14 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<Key> held = new();
     readonly bool[] pointerButtons = new bool[InputSystem.PointerButtonCount];
     readonly float[] padHorizontal = new float[InputSystem.MaxGamepads];
+    readonly float[] padVertical = new float[InputSystem.MaxGamepads];
     readonly HashSet<(int Pad, GamepadButton Button)> padButtons = new();
 
     /// <summary>Default value: 1280×720.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>The window has the focus. Default value: true.</summary>
+    public bool HasFocus { get; set; } = true;
 
     public bool IsKeyDown(Key key) => held.Contains(key);
 
@@ -39,6 +43,7 @@ public sealed class ScriptedInput : IInputSource
         Touches.Clear();
         padButtons.Clear();
         Array.Clear(padHorizontal);
+        Array.Clear(padVertical);
         return this;
     }
 
@@ -85,6 +90,16 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput SetGamepadHorizontal(int pad, float value)
     {
         padHorizontal[pad] = value;
+        GamepadCount = Math.Max(GamepadCount, pad + 1);
+        return this;
+    }
+
+    public float GamepadVertical(int pad) => (uint)pad < (uint)padVertical.Length ? padVertical[pad] : 0f;
+
+    /// <summary>A pad's left stick y, up positive.</summary>
+    public ScriptedInput SetGamepadVertical(int pad, float value)
+    {
+        padVertical[pad] = value;
         GamepadCount = Math.Max(GamepadCount, pad + 1);
         return this;
     }

@@ -3,6 +3,9 @@ namespace Rollwing.Platform;
 /// <summary>What a control looks like it is doing.</summary>
 public enum SelectableState { Normal, Highlighted, Pressed, Disabled }
 
+/// <summary>A direction the player pushes to move the focus: arrow keys, a d-pad or a stick.</summary>
+public enum NavigationDirection { Left, Right, Up, Down }
+
 /// <summary>The tints of a control's graphic per state; they multiply the graphic's own colour.</summary>
 public readonly record struct SelectableColors(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
 {
@@ -27,6 +30,30 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     /// <summary>Interactable and not switched off by a panel group above it.</summary>
     public bool IsInteractable => Interactable && PanelGroup.Combined(Object).Interactable;
+
+    /// <summary>
+    /// The control can take the keyboard and gamepad focus (see <see cref="UiSystem.Focused"/>) while it is
+    /// shown and interactable. Default value: true.
+    /// </summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>True while the control has the keyboard and gamepad focus.</summary>
+    public bool IsFocused => Object != null && Object.Scene is { } scene && scene.Engine.Ui.Focused == this;
+
+    /// <summary>
+    /// Called after the keyboard or a gamepad confirmed this control (Enter, Space or A with the focus on
+    /// it), once <see cref="Submit"/> has run. Pointer clicks do not raise it; use it for what a click does
+    /// besides the control's own action, such as its sound.
+    /// </summary>
+    public UiEvent Submitted { get; } = new();
+
+    /// <summary>
+    /// The player pushed a direction (arrow key, d-pad or stick; again at the repeat rate while held) with
+    /// the focus on this control. Return true to use the push yourself (a slider moving its value, a carousel
+    /// turning); false lets the focus move to the nearest control that way. Called on the main thread in the
+    /// interface stage of the frame, before any frame step. The default uses no push.
+    /// </summary>
+    public virtual bool Navigate(NavigationDirection direction) => false;
 
     /// <summary>Default value: <see cref="SelectableColors.Default"/>.</summary>
     public SelectableColors Colors { get; set; } = SelectableColors.Default;
@@ -58,7 +85,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public SelectableState State =>
         !IsInteractable ? SelectableState.Disabled
         : IsPressed && IsHovered ? SelectableState.Pressed
-        : IsHovered ? SelectableState.Highlighted
+        : IsHovered || IsFocused ? SelectableState.Highlighted
         : SelectableState.Normal;
 
     /// <summary>The tint of the present state.</summary>
@@ -70,7 +97,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         _ => Colors.Normal,
     };
 
-    /// <summary>The keyboard or gamepad confirm on this control; the game decides which control has focus.</summary>
+    /// <summary>The keyboard or gamepad confirm on this control (its click, or a toggle's flip).</summary>
     public abstract void Submit();
 
     void Link(Graphic? g)

@@ -20,7 +20,7 @@ namespace Rollwing.Platform;
 /// one from the release's hit: press and release on the same element. Objects that have gone inactive get
 /// no more events; handlers run on live, enabled behaviours only, and an exception in one is logged.</para>
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly Engine engine;
     readonly List<Canvas> canvases = new();
@@ -31,9 +31,6 @@ public sealed class UiSystem
     readonly List<int> goneScratch = new();
 
     internal UiSystem(Engine engine) => this.engine = engine;
-
-    /// <summary>The control that keyboard or gamepad confirm acts on; the game moves it. Default value: none.</summary>
-    public Selectable? Focused { get; set; }
 
     // ---- Canvases --------------------------------------------------------------------------------
 
@@ -88,12 +85,14 @@ public sealed class UiSystem
     void PlaceAll()
     {
         placed.Clear();
+        panels.Clear();
+        controls.Clear();
         rootScratch.Clear();
         SortedRoots(rootScratch);
-        foreach (var c in rootScratch) Walk(c.Object, c, UiLayout.CanvasFrame(c), 1f, true);
+        foreach (var c in rootScratch) Walk(c.Object, c, UiLayout.CanvasFrame(c), 1f, true, true, null);
     }
 
-    void Walk(SceneObject o, Canvas canvas, UiFrame frame, float alpha, bool blocks)
+    void Walk(SceneObject o, Canvas canvas, UiFrame frame, float alpha, bool blocks, bool interactable, FocusPanel? panel)
     {
         var bs = o.Behaviours;
         for (int i = 0; i < bs.Count; i++)
@@ -102,17 +101,34 @@ public sealed class UiSystem
             {
                 alpha *= g.Alpha;
                 blocks &= g.BlocksRaycasts;
+                interactable &= g.Interactable;
+            }
+        }
+        for (int i = 0; i < bs.Count; i++)
+        {
+            if (bs[i] is FocusPanel fp && fp.IsActiveAndEnabled)
+            {
+                panel = fp;
+                if (interactable) panels.Add(fp);
             }
         }
         for (int i = 0; i < bs.Count; i++)
             if (bs[i] is Graphic gr && gr.IsActiveAndEnabled)
                 placed.Add(new Placed(gr, canvas, frame, alpha, blocks && gr.RaycastTarget));
+        int ownControls = controls.Count;
+        if (panel != null)
+            for (int i = 0; i < bs.Count; i++)
+                if (bs[i] is Selectable sel && sel.IsActiveAndEnabled)
+                    controls.Add(new PlacedControl(sel, panel, canvas, frame, 0));
+        int ownEnd = controls.Count;
         for (int i = 0; i < o.ChildCount; i++)
         {
             var child = o.GetChild(i);
             if (!child.ActiveInHierarchy || !child.Exists) continue;
-            Walk(child, canvas, UiLayout.Place(frame, child), alpha, blocks);
+            Walk(child, canvas, UiLayout.Place(frame, child), alpha, blocks, interactable, panel);
         }
+        // The control's own graphics and its children's are placed by now: its focus mark goes over them.
+        for (int i = ownControls; i < ownEnd; i++) controls[i] = controls[i] with { DrawnUpTo = placed.Count };
     }
 
     /// <summary>
@@ -135,6 +151,7 @@ public sealed class UiSystem
             colour = colour with { A = colour.A * p.Alpha };
             into.Add(new UiDrawItem(p.Graphic, p.Canvas, i, px, window, new Vector2(MathF.Abs(p.Frame.Scale.X), MathF.Abs(p.Frame.Scale.Y)) * s, colour));
         }
+        SetFocusMark();
     }
 
     /// <summary>The topmost hittable graphic at a screen point (pixels, bottom left origin), or null.</summary>
@@ -258,6 +275,7 @@ public sealed class UiSystem
         s.DragTarget = FirstUp<IPointerDragHandler>(hit);
         s.ReleaseTarget = FirstUp<IPointerReleaseHandler>(hit);
         s.ClickTarget = FirstUp<IPointerClickHandler>(hit);
+        FocusUnderPointer(hit);
         Send<IPointerPressHandler>(s.PressTarget, Event(id, s, position, Vector2.Zero, hit), static (h, e) => h.PointerPressed(e));
     }
 
@@ -300,6 +318,7 @@ public sealed class UiSystem
         }
         old.Clear();
         old.AddRange(chain);
+        if (delta != Vector2.Zero) FocusUnderPointer(hit);
     }
 
     PointerEvent Event(int id, PointerState s, Vector2 position, Vector2 delta, SceneObject? hit, bool canceled = false) => new()

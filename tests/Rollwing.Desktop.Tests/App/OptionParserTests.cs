@@ -86,6 +86,8 @@ public class OptionParserTests
     [InlineData("audio not wav", "--audio-out", "run.mp3")]
     [InlineData("headless screenshot", "--headless", "--screenshot", "a.png")]
     [InlineData("headless fullscreen", "--headless", "--fullscreen")]
+    [InlineData("input without a file", "--input")]
+    [InlineData("input with an empty name", "--input=")]
     public void Parse_RejectsUnusableCommandLines_WithAMessage(string why, params string[] args)
     {
         var message = Fails(args);
@@ -106,6 +108,13 @@ public class OptionParserTests
     public void Parse_AsksForHelp_EvenBesideOtherOptions(string flag)
     {
         Assert.True(Ok("--mute", flag).Help);
+    }
+
+    [Fact]
+    public void Parse_AsksForTheVersion_AndReadsTheInputFile()
+    {
+        Assert.True(Ok("--headless", "--version").Version);
+        Assert.Equal("keys.txt", Ok("--input", "keys.txt").InputFile);
     }
 
     [Fact]
@@ -135,5 +144,18 @@ public class OptionParserTests
         var o = Ok("--fullscreen", "--windowed", "800x600");
         Assert.False(o.Fullscreen);
         Assert.Equal(800, o.Width);
+    }
+
+    [Theory]
+    // command line, stored fullscreen, stored size -> this start's fullscreen and size
+    [InlineData("", true, 1600, 900, true, 1600, 900)]
+    [InlineData("", false, 1024, 576, false, 1024, 576)]
+    [InlineData("--windowed 800x600", true, 1600, 900, false, 800, 600)]
+    [InlineData("--fullscreen", false, 1600, 900, true, 1600, 900)]
+    [InlineData("--windowed 800x600 --fullscreen", false, 1600, 900, true, 800, 600)]
+    public void StoredWindowChoices_HoldUnlessTheCommandLineNamesItsOwn(string args, bool storedFull, int sw, int sh, bool full, int w, int h)
+    {
+        var o = Ok(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).WithStoredWindow(storedFull, (sw, sh));
+        Assert.Equal((full, w, h), (o.Fullscreen, o.Width, o.Height));
     }
 }

@@ -5,7 +5,8 @@ using Rollwing.Platform;
 namespace Rollwing.Desktop.Tests.App;
 
 /// <summary>What the command line opens, and the publisher's web addresses the game is handed.</summary>
-/// <remarks>The game's class-wide state lives for the process; this class is the only one here that touches it.</remarks>
+/// <remarks>The game's class-wide state lives for the process: this class runs in the game-state collection.</remarks>
+[Collection(GameStateCollection.Name)]
 public class SceneCatalogTests
 {
     static readonly LinkSettings NoLinks = new(null, null);

@@ -7,7 +7,7 @@ namespace Rollwing.Game.Tests.Scenes;
 /// <summary>
 /// The program as it starts: the game's real scenes registered as the executable registers them, opened at
 /// the scene a launch opens, with a scripted mouse, keyboard and gamepad, scripted advertisements and the
-/// log kept. Controls are found by their path on screen ("Screens/StartMenu/Choices/OnePlayer": the root's
+/// log kept (or the desktop's house advertisements, when a journey is given them). Controls are found by their path on screen ("Screens/StartMenu/Choices/OnePlayer": the root's
 /// name, then the names below it) and worked by the pointer, as a player works them. With a data folder the
 /// settings persist: two journeys on the same folder, one after the other, are two launches.
 /// </summary>
@@ -24,7 +24,7 @@ sealed class GameJourney : IDisposable
     /// <summary>Every scene that was the active one after a frame, in order of first sight.</summary>
     public readonly List<string> Seen = new();
 
-    public GameJourney(GameStart? start = null, string? dataFolder = null, Action<SettingsStore>? settings = null)
+    public GameJourney(GameStart? start = null, string? dataFolder = null, Action<SettingsStore>? settings = null, IAdProvider? ads = null)
     {
         start ??= new GameStart();
         GameStatics.Reset();
@@ -34,7 +34,7 @@ sealed class GameJourney : IDisposable
             if (level == LogLevel.Info) Infos.Add(text);
             if (level == LogLevel.Error || text.Contains("Exception", StringComparison.Ordinal)) Errors.Add(text);
         };
-        Engine = new Engine(new EngineOptions { Log = log, DataFolder = dataFolder, Ads = Ads });
+        Engine = new Engine(new EngineOptions { Log = log, DataFolder = dataFolder, Ads = ads ?? Ads });
         Engine.Input.Source = Input;
         settings?.Invoke(Engine.Settings);
         GameScenes.Register(Engine, start);

@@ -135,6 +135,7 @@ public class AskingContinueUITests
         var stage = Crashed(1000);
         var notice = stage.Prompt.rewardads!;
         double first = stage.Engine.Time.Time;
+        int loads = stage.Ads.LoadRequests(AdKind.Rewarded);
         int sounds = stage.EffectsDuring(() =>
         {
             stage.Prompt.reklamtime();
@@ -144,7 +145,7 @@ public class AskingContinueUITests
         });
         Assert.Equal(2, sounds);
         Assert.Equal(2, AskingContinueUI.hangireklam);
-        Assert.Equal(4, stage.Ads.LoadRequests(AdKind.Rewarded));
+        Assert.Equal(loads + 4, stage.Ads.LoadRequests(AdKind.Rewarded));
 
         // Keep the prompt up past the notice's time (the countdown held at full): the first timer hides it.
         while (stage.Engine.Time.Time < first + 4.2)
@@ -193,7 +194,7 @@ public class AskingContinueUITests
     }
 
     [Fact]
-    public void DiamondButton_ItsFlagIsSetTheFirstTimeThePromptShowsInAScene_AndKeptAfterwards()
+    public void DiamondButton_IsSetEachTimeThePromptShows_ByTheDiamondsOwnedThen()
     {
         var stage = Crashed(400);
         Assert.False(stage.UseDiamonds.Interactable);
@@ -203,6 +204,6 @@ public class AskingContinueUITests
         GlobalValue.StoreDiamond = 900;
         stage.Crash();
         stage.Frame();
-        Assert.False(stage.UseDiamonds.Interactable);
+        Assert.True(stage.UseDiamonds.Interactable);
     }
 }

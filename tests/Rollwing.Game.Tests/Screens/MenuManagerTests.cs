@@ -42,7 +42,9 @@ public class MenuManagerTests
         Assert.Equal(0, stage.Engine.Settings.GetInt(SettingsKeys.TwoPlayer, -1));
         Assert.Equal(GameManager.State.Playing, stage.Manager.state);
         Placed(menu.levelyazi!, new Vector2(0f, -18f), new Vector2(0.5f, 1f));
-        Placed(menu.metreyazi!, new Vector2(0f, -50f), new Vector2(0.5f, 1f));
+        Placed(menu.metreyazi!, new Vector2(0f, -66f), new Vector2(0.5f, 1f));
+        // Alone, the metres are the big readout: figures over twice the level's size.
+        Assert.True(menu.metreyazi!.FontSize >= 2f * menu.levelyazi!.FontSize, $"metres in {menu.metreyazi.FontSize} px type");
         Assert.True(Shown(menu.UI) && !Shown(menu.StartMenu));
         Assert.True(Shown(menu.buttons) && !Shown(menu.joystick1) && !Shown(menu.joystick2) && Shown(menu.actionmenu));
         Assert.True(Shown(menu.Camobje1) && !Shown(menu.Camobje2));
@@ -71,6 +73,8 @@ public class MenuManagerTests
         Assert.Equal(1, stage.Engine.Settings.GetInt(SettingsKeys.TwoPlayer, -1));
         Placed(menu.levelyazi!, new Vector2(-59f, -18f), new Vector2(1f, 1f));
         Placed(menu.metreyazi!, new Vector2(-59f, -50f), new Vector2(1f, 1f));
+        // A race keeps the small caption in the corner.
+        Assert.Equal((26f, new Vector2(118f, 32f)), (menu.metreyazi!.FontSize, menu.metreyazi.Object.Get<RectPlacement>()!.SizeDelta));
         Assert.True(!Shown(menu.buttons) && Shown(menu.joystick1) && Shown(menu.joystick2) && !Shown(menu.actionmenu));
         Assert.True(Shown(menu.Camobje1) && Shown(menu.Camobje2) && Shown(menu.ball1) && Shown(menu.ball2));
         Geometry.Near(new Vector3(-0.68f, 7.09f, -2.11f), menu.ball1!.Position);

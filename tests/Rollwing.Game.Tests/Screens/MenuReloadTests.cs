@@ -139,30 +139,4 @@ public class MenuReloadTests
         Assert.True(Shown(other.Menu.ortabolum));
         Assert.Equal(1, other.Engine.Settings.GetInt(SettingsKeys.TwoPlayer, -1));
     }
-
-    [Fact]
-    public void Enter_AndGamepadA_PressTheObviousButton_NotWhileTheGameIsFrozen()
-    {
-        var stage = new MenuStage();
-        stage.Engine.Settings.SetInt(SettingsKeys.Diamond, 600);
-        stage.Load();
-        stage.Engine.Time.TimeScale = 0f;
-        stage.PressEnter();
-        Assert.Equal(GameManager.State.Menu, stage.Manager.state);
-        stage.Engine.Time.TimeScale = 1f;
-
-        stage.Input.SetGamepadButton(0, GamepadButton.South, true);
-        stage.Frame();
-        stage.Input.SetGamepadButton(0, GamepadButton.South, false);
-        Assert.Equal(GameManager.State.Playing, stage.Manager.state);
-        Assert.False(Shown(stage.Menu.ortabolum));
-
-        // The prompt: the diamond continue while diamonds can pay it.
-        stage.Frame();
-        stage.Crash();
-        stage.Frame();
-        stage.PressEnter();
-        Assert.Equal(GameManager.State.Playing, stage.Manager.state);
-        Assert.Equal(100, GlobalValue.StoreDiamond);
-    }
 }

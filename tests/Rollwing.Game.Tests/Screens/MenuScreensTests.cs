@@ -51,13 +51,21 @@ public class MenuScreensTests
     }
 
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1920, 1080, false)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(1280, 800, true)]
-    public void EveryText_FitsItsBox_AndLiesOnScreen(float width, float height, bool race)
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1920, 1080, false, false)]
+    [InlineData(1920, 1080, true, false)]
+    [InlineData(1280, 800, true, false)]
+    [InlineData(1280, 720, false, true)]     // the hints for a gamepad
+    [InlineData(1280, 720, true, true)]
+    public void EveryText_FitsItsBox_AndLiesOnScreen(float width, float height, bool race, bool pad)
     {
         var stage = AllScreensUp(width, height, race);
+        if (pad)
+        {
+            stage.Input.SetGamepadButton(0, GamepadButton.North, true);
+            stage.Frame();
+            Assert.Equal(InputDevice.Gamepad, stage.Engine.Input.LastDevice);
+        }
         var items = new List<UiDrawItem>();
         stage.Engine.Ui.CollectDrawList(items);
         var screen = new UiRect(0, 0, width, height);

@@ -48,11 +48,13 @@ public class AxisTests
         var (engine, script) = Make();
         script.SetGamepadHorizontal(0, -0.5f).SetGamepadHorizontal(1, 0.8f);
         engine.Frame(Frame);
-        Assert.Equal(-0.5f, engine.Input.GetAxis("Horizontal"));
+        // Alone, every pad steers and the stick furthest out wins; in a race each player has their own.
+        Assert.Equal(0.8f, engine.Input.GetAxis("Horizontal"));
         Assert.Equal(-0.5f, engine.Input.GetAxis("Horizontal2"));
         Assert.Equal(0.8f, engine.Input.GetAxis("Horizontal3"));
 
         // Keys rise past the stick; the raw value is the key's full direction.
+        script.SetGamepadHorizontal(1, 0f);
         script.Hold(Key.D);
         engine.Frame(Frame);
         Assert.Equal(-0.5f, engine.Input.GetAxis("Horizontal"));
@@ -61,10 +63,23 @@ public class AxisTests
         Assert.Equal(0.6f, engine.Input.GetAxis("Horizontal"), 4);
 
         // A pad that is unplugged stops feeding.
+        script.SetGamepadHorizontal(1, 0.8f);
         script.GamepadCount = 1;
         script.Release(Key.D);
         engine.Frame(Frame);
         Assert.Equal(0f, engine.Input.GetAxis("Horizontal3"));
+    }
+
+    [Fact]
+    public void Axis_PlayerTwosPad_StillSteersPlayerTwo_WhenTheFirstPadIsUnplugged()
+    {
+        var (engine, script) = Make();
+        // The first pad's number stays empty (it reads idle); the second keeps its number.
+        script.SetGamepadHorizontal(1, 0.7f);
+        engine.Frame(Frame);
+        Assert.Equal(0f, engine.Input.GetAxis("Horizontal2"));
+        Assert.Equal(0.7f, engine.Input.GetAxis("Horizontal3"));
+        Assert.Equal(0.7f, engine.Input.GetAxis("Horizontal"));
     }
 
     [Fact]

@@ -89,6 +89,19 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void Shutdown_LetsTheGameStoreItsLastValues_BeforeTheSettingsAreWritten()
+    {
+        using var data = new DataFolderFixture();
+        var engine = new Engine(new EngineOptions { DataFolder = data.Folder, Log = data.Log });
+        engine.ShuttingDown += () => throw new InvalidOperationException("a handler that fails");
+        engine.ShuttingDown += () => engine.Settings.SetInt("BestDistance", 548);
+        engine.Shutdown();
+
+        Assert.Equal(548, SettingsStore.Open(data.Folder, new Log { ToConsole = false }).GetInt("BestDistance"));
+        Assert.Contains(data.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("a handler that fails", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ChangesWhileTheBackgroundWriterRuns_AreNeverLost()
     {
         using var data = new DataFolderFixture();

@@ -16,6 +16,9 @@ public static class BallDesign
     public const string RigName = "BallRig";
     public const string WingsName = "Wings";
 
+    /// <summary>Each ball's shadow is named after it: "BallShadow", "Ball2Shadow".</summary>
+    public const string ShadowSuffix = "Shadow";
+
     /// <summary>The wings' animator parameter: true opens them.</summary>
     public const string WingsOpen = "ackapa";
 
@@ -52,23 +55,26 @@ public static class BallDesign
             kanatefekti = p.SparksLeft,
             kanatefekti2 = p.SparksRight,
         });
+        p.Rig.Add(new hangitop { partical1 = p.SparksLeft.Get<ParticleSystem>(), partical2 = p.SparksRight.Get<ParticleSystem>() });
+        p.Rig.Add(new kanatrengi { kanat = p.WingMaterial, trail = p.TipLeft, trail2 = p.TipRight, partical = [p.MagnetSparks] });
         p.AddTo(scene);
         return controller;
     }
 
     /// <summary>
-    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with the same ten skins
-    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them); returns the ball's controller.
+    /// Lays player two's ball at <paramref name="at"/> and its rig: the same ball with player two's ten skins
+    /// (its own pick, <c>ballPickedIDp2</c>, chooses among them; ball 0 has a look of its own); returns the
+    /// ball's controller.
     /// </summary>
     public static BallController1 BuildPlayerTwo(Scene scene, Vector3 at)
     {
-        var p = Parts(at, Ball2Name, Rig2Name);
+        var p = Parts(at, Ball2Name, Rig2Name, BallSkins.PlayerTwoMaterials[0], BallSkins.PlayerTwoDecoration);
         var controller = p.Ball.Add(new BallController1
         {
             ballTrailRenderer = p.Trail,
             boostForce = BoostForce,
             destroyFX = Effects.BallExplosion,
-            ballSkinMaterials = BallSkins.Materials.ToArray(),
+            ballSkinMaterials = BallSkins.PlayerTwoMaterials.ToArray(),
             ballGameobject = p.Skins,
             magnetObj = p.Magnet,
             shieldObj = p.Shield,
@@ -77,26 +83,31 @@ public static class BallDesign
             kanatefekti = p.SparksLeft,
             kanatefekti2 = p.SparksRight,
         });
+        p.Rig.Add(new hangitop1 { partical1 = p.SparksLeft.Get<ParticleSystem>(), partical2 = p.SparksRight.Get<ParticleSystem>() });
+        p.Rig.Add(new kanatrengi1 { kanat = p.WingMaterial, trail = p.TipLeft, trail2 = p.TipRight, partical = [p.MagnetSparks] });
         p.AddTo(scene);
         return controller;
     }
 
     /// <summary>What a ball is made of, before its controller is put on it.</summary>
     sealed record BallParts(SceneObject Ball, SceneObject Rig, TrailRenderer Trail, SceneObject[] Skins, SceneObject Magnet,
-        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight)
+        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight, SceneObject Shadow,
+        Material WingMaterial, TrailRenderer TipLeft, TrailRenderer TipRight, ParticleSystem MagnetSparks)
     {
         public void AddTo(Scene scene)
         {
             scene.Add(Ball);
             scene.Add(Rig);
+            scene.Add(Shadow);
         }
     }
 
-    static BallParts Parts(Vector3 at, string ballName, string rigName)
+    static BallParts Parts(Vector3 at, string ballName, string rigName, Material? firstSkin = null, Func<int, SceneObject>? decoration = null)
     {
+        decoration ??= BallSkins.Decoration;
         var ball = new SceneObject(ballName) { Tag = Tags.Player };
         ball.Position = at;
-        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[0]));
+        ball.Add(new MeshRenderer(BallLooks.Sphere.Value, firstSkin ?? BallSkins.Materials[0]));
         ball.Add(new RigidBody { Mass = Mass });
         ball.Add(new SphereCollider { Radius = TrackFrame.BallRadius });
         var trail = ball.Add(new TrailRenderer
@@ -112,7 +123,7 @@ public static class BallDesign
         var skins = new SceneObject[BallSkins.Count];
         for (int id = 0; id < skins.Length; id++)
         {
-            skins[id] = BallSkins.Decoration(id);
+            skins[id] = decoration(id);
             skins[id].SetParent(ball);
             skins[id].SetActive(false);
         }
@@ -126,7 +137,9 @@ public static class BallDesign
         var rig = new SceneObject(rigName);
         rig.Position = at;
         rig.Add(new FollowPosition { target = ball });
-        var (wings, sparksLeft, sparksRight) = Wings(rig);
+        // The ball's own wing material: the colour themes recolour it, and must not recolour the other ball's.
+        var wingMaterial = BallLooks.Wing.Clone();
+        var (wings, sparksLeft, sparksRight, tipLeft, tipRight) = Wings(rig, wingMaterial);
 
         var shield = rig.AddChild("Shield");
         shield.LocalScale = new Vector3(0.8f);
@@ -134,7 +147,7 @@ public static class BallDesign
         shield.SetActive(false);
 
         var pull = rig.AddChild("MagnetPull");
-        pull.Add(Effects.MagnetPull());
+        var magnetSparks = pull.Add(Effects.MagnetPull());
         pull.SetActive(false);
         rig.Add(new MirrorActive { source = magnet, target = pull });
 
@@ -143,7 +156,12 @@ public static class BallDesign
         x2.Add(new MeshRenderer(BallLooks.SignQuad.Value, BallLooks.X2Sign));
         x2.SetActive(false);
 
-        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight);
+        // The shadow lies on the ground on its own, neither rolling nor riding with the ball.
+        var shadow = new SceneObject(ballName + ShadowSuffix);
+        var blob = shadow.Add(new MeshRenderer(BallLooks.ShadowPlane.Value, BallLooks.Shadow));
+        shadow.Add(new BallShadow { ball = ball, blob = blob });
+
+        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow, wingMaterial, tipLeft, tipRight, magnetSparks);
     }
 
     // ---- Wings -----------------------------------------------------------------------------------
@@ -189,7 +207,7 @@ public static class BallDesign
 
     static Vector3 Mirror(Vector3 euler) => new(euler.X, -euler.Y, -euler.Z);
 
-    static (Animator wings, SceneObject sparksLeft, SceneObject sparksRight) Wings(SceneObject rig)
+    static (Animator wings, SceneObject sparksLeft, SceneObject sparksRight, TrailRenderer tipLeft, TrailRenderer tipRight) Wings(SceneObject rig, Material material)
     {
         var wings = rig.AddChild(WingsName);
         // Level with the running surface, whatever the slope.
@@ -204,13 +222,24 @@ public static class BallDesign
             wing.LocalPosition = root;
             wing.LocalEulerAngles = euler;
             wing.LocalScale = FoldedScale;
-            wing.Add(new MeshRenderer(mesh, BallLooks.Wing));
+            wing.Add(new MeshRenderer(mesh, material));
+            // A thin trail from the wing's tip while the wings are open.
+            var tip = wing.AddChild("Tip");
+            tip.LocalPosition = new Vector3(name == "WingRight" ? 1.3f : -1.3f, 0f, 0f);
+            tip.Add(new TrailRenderer
+            {
+                Lifetime = 0.35f, StartWidth = 0.12f, EndWidth = 0f, MinVertexDistance = 0.2f, Emitting = false,
+                ColorGradient = Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Material = BallLooks.Trail,
+            });
         }
         var animator = wings.Add(new Animator { Graph = wingGraph.Value });
+        var tipLeft = wings.FindPath("WingLeft/Tip")!.Get<TrailRenderer>()!;
+        var tipRight = wings.FindPath("WingRight/Tip")!.Get<TrailRenderer>()!;
+        wings.Add(new WingTipTrails { wings = animator, left = tipLeft, right = tipRight });
         var left = Effects.WingSparks("WingSparksLeft", new Vector3(-1.1f, 0.05f, -0.1f));
         var right = Effects.WingSparks("WingSparksRight", new Vector3(1.1f, 0.05f, -0.1f));
         left.SetParent(wings);
         right.SetParent(wings);
-        return (animator, left, right);
+        return (animator, left, right, tipLeft, tipRight);
     }
 }

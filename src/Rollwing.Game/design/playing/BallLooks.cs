@@ -32,6 +32,16 @@ static class BallLooks
         MainTexture = Paint.Icon("x2", 64, Color.FromHex("#FFD34D"), X2Coverage),
     };
 
+    /// <summary>The ball's shadow: a soft black disc, darkest in the middle; each ball's blob fades it with height.</summary>
+    public static readonly Material Shadow = new("Ball shadow", ShaderKind.Transparent)
+    {
+        Color = new Color(0.02f, 0.0f, 0.06f, 0.55f),
+        MainTexture = new Texture("ShadowBlob", 64, 64) { Wrap = TextureWrap.Clamp }.Fill(ShadowPaint),
+    };
+
+    /// <summary>A flat unit square facing up: the shadow's blob, scaled to its width.</summary>
+    public static readonly Lazy<Mesh> ShadowPlane = new(() => Meshes.Plane(1f, 1f));
+
     public static readonly Lazy<Mesh> SignQuad = new(() => Meshes.Quad(0.7f, 0.7f));
 
     public static readonly Material Wing = new("Wing")
@@ -120,6 +130,15 @@ static class BallLooks
             }
         float line = 1f - Paint.Edge(second - best - 0.12f, 0.08f);
         return Color.Lerp(new Color(0.55f, 0.9f, 1f, 0.1f), new Color(0.7f, 1f, 1f, 0.75f), line);
+    }
+
+    static Color ShadowPaint(int x, int y)
+    {
+        // Solid in the middle, falling off smoothly to nothing at the rim.
+        float dx = (x + 0.5f) / 32f - 1f, dy = (y + 0.5f) / 32f - 1f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = Math.Clamp((1f - r) / 0.4f, 0f, 1f);
+        return Color.White.WithAlpha(a * a * (3f - 2f * a));
     }
 
     static Color FeatherPaint(int x, int y)

@@ -26,6 +26,30 @@ public static class BallSkins
     /// <summary>The ball's surface per id (shared: give a renderer its own copy before changing one).</summary>
     public static IReadOnlyList<Material> Materials => materials.Value;
 
+    /// <summary>Player two's name for ball 0, its look of its own.</summary>
+    public const string PlayerTwoFirstName = "Blaze";
+
+    static readonly Lazy<Material[]> playerTwoMaterials = new(() =>
+        new[] { Skin(Count, PlayerTwoFirstName, BlazePaint, emission: 0.12f, tint: new Color(1f, 0.5f, 0.1f)) }
+            .Concat(materials.Value.Skip(1)).ToArray());
+
+    /// <summary>
+    /// Player two's surfaces by id: the same balls as player one's, except ball 0, which both players own
+    /// from the start and so both wear in a race unless they pick another. Player two's ball 0 is a blazing
+    /// orange with a navy band that no ball of player one's looks like, so each player finds their own ball
+    /// at a glance.
+    /// </summary>
+    public static IReadOnlyList<Material> PlayerTwoMaterials => playerTwoMaterials.Value;
+
+    /// <summary>A fresh decoration object for player two's skin <paramref name="id"/>, to hang under the ball.</summary>
+    public static SceneObject PlayerTwoDecoration(int id)
+    {
+        if (id != 0) return Decoration(id);
+        var o = new SceneObject("Skin0");
+        Hoop(o, R + 0.006f, 0.05f, Euler(0, 0, 90), Navy);
+        return o;
+    }
+
     /// <summary>A fresh decoration object for skin <paramref name="id"/>, to hang under the ball.</summary>
     public static SceneObject Decoration(int id)
     {
@@ -77,6 +101,15 @@ public static class BallSkins
         if (band < 0.13f) return Color.Lerp(Color.FromHex("#E8283C"), Color.FromHex("#B0102A"), band / 0.13f);
         if (band < 0.15f) return Color.FromHex("#F2C14E");
         return ivory;
+    }
+
+    static Color BlazePaint(float u, float v)
+    {
+        float band = MathF.Abs(v - 0.5f);
+        if (band < 0.11f) return Color.FromHex("#14213D");
+        if (band < 0.135f) return Color.FromHex("#F4F4F4");
+        // A little lighter towards the poles, so the ball reads round.
+        return Color.Lerp(Color.FromHex("#FF6A00"), Color.FromHex("#FFA23A"), Math.Clamp((band - 0.135f) / 0.365f, 0f, 1f));
     }
 
     static Color EmberPaint(float u, float v)
@@ -170,6 +203,7 @@ public static class BallSkins
     static readonly Material Gold = new("Skin gold") { Color = Color.FromHex("#FFD34D"), EmissionColor = new Color(0.35f, 0.25f, 0.05f) };
     static readonly Material Foam = new("Skin foam") { Color = Color.White, EmissionColor = new Color(0.2f, 0.25f, 0.3f) };
     static readonly Material Pink = new("Skin pink") { Color = Color.FromHex("#FF8AD8"), EmissionColor = new Color(0.35f, 0.1f, 0.3f) };
+    static readonly Material Navy = new("Skin navy") { Color = Color.FromHex("#14213D"), EmissionColor = new Color(0.03f, 0.05f, 0.12f) };
     static readonly Material Red = new("Skin red") { Color = Color.FromHex("#E8283C"), EmissionColor = new Color(0.3f, 0.02f, 0.05f) };
     static readonly Material StudGreen = new("Skin studs") { Color = Color.FromHex("#F4FF7A"), EmissionColor = new Color(0.3f, 0.35f, 0.05f) };
     static readonly Material Embers = new("Skin embers", ShaderKind.Unlit) { Color = Color.FromHex("#FFB03B") };

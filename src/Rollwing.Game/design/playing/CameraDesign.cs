@@ -15,9 +15,9 @@ public static class CameraDesign
     public const string CameraName = "Camera1";
 
     /// <summary>
-    /// How high above the running surface the camera rides, in units: clear above the sign boards of the
-    /// start gate and the level markers (their tops stand about 3.4 above the surface), so the camera never
-    /// flies through one.
+    /// How high above the ball's centre the camera rides, in units: over the sign boards of the start gate
+    /// and the level markers while they hang low to be read, and under them once they have slid up as the
+    /// ball comes, so the camera never flies through one and a board never hides the ball.
     /// </summary>
     public const float Height = 5.4f;
 

@@ -12,7 +12,8 @@ namespace Rollwing.Game.Design.Playing;
 /// <remarks>
 /// While a run is on, the rig is also brought to its ball once more before the frame is drawn: a run
 /// started or resumed by a click (after the frame's physics steps) or a ball put back by a continue would
-/// otherwise be seen for a frame from where the rig stood before.
+/// otherwise be seen for a frame from where the rig stood before. Placed on its ball then, the rig is drawn
+/// with it: where the ball is drawn between physics steps, the rig is drawn the same way off it.
 /// </remarks>
 public sealed class CameraMount : Behaviour
 {
@@ -27,10 +28,13 @@ public sealed class CameraMount : Behaviour
 
     protected override void AfterFrame()
     {
-        if (GameManager.Instance is { state: GameManager.State.Playing })
+        if (GameManager.Instance is { state: GameManager.State.Playing } manager)
         {
             follow?.FollowBall();
             follow1?.FollowBall();
+            // Drawn with its ball, which the picture shows between its last two physics steps.
+            if (follow != null) Object.DrawAlongWith(manager.Ball?.Object);
+            else if (follow1 != null) Object.DrawAlongWith(manager.Ball1?.Object);
         }
         if (lens is not { Exists: true } || lens.Parent != Object) return;
         lens.LocalPosition = Vector3.Zero;

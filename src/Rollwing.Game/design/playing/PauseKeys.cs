@@ -3,29 +3,20 @@ using Rollwing.Platform;
 namespace Rollwing.Game.Design.Playing;
 
 /// <summary>
-/// The pause panel from a gamepad, and out of it by the keys: Start on any gamepad works the pause button
-/// as Escape does (opening only while a run is on and no scene is loading), and while the panel is open
-/// Enter or A presses its resume button. It sits beside the pause button, so it listens only during a run.
+/// The pause panel from a gamepad: Start on any gamepad works the pause button as Escape does, opening the
+/// panel (only while a run is on and no scene is loading) or closing it. On the open panel the pad's A and
+/// B work its buttons as the panel's focus has them. It sits beside the pause button, so it listens only
+/// during a run.
 /// </summary>
 public sealed class PauseKeys : Behaviour
 {
     /// <summary>The pause behaviour (designer).</summary>
     public pauseController? pause;
 
-    /// <summary>The panel's resume button (designer).</summary>
-    public Button? resume;
-
     protected override void FrameStep()
     {
-        if (pause == null || !pause.IsActiveAndEnabled) return;
-        var input = Input;
-        if (StartPressed(input))
-        {
-            if (pause.open || CanOpen()) pause.PanelOC();
-            return;
-        }
-        if (pause.open && ConfirmShortcut.ConfirmPressed(input) && resume is { IsActiveAndEnabled: true, IsInteractable: true })
-            resume.Submit();
+        if (pause == null || !pause.IsActiveAndEnabled || OptionsMenu.ClaimsKeys(Time)) return;
+        if (StartPressed(Input) && (pause.open || CanOpen())) pause.PanelOC();
     }
 
     bool CanOpen()

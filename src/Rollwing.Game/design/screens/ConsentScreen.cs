@@ -18,7 +18,7 @@ public sealed record ConsentParts(
 /// The consent screen over the dusk backdrop: a card that says what the game keeps, a link to the privacy
 /// policy, the box that accepts it, and the play button, which works only once the box is ticked (a grey
 /// stand-in takes its place before, and its first press shows a notice under the card). The consent
-/// behaviour sits on the card.
+/// behaviour sits on the card. The keys and pads start on the box, and ticking it moves them to PLAY.
 /// </summary>
 public static class ConsentScreen
 {
@@ -110,6 +110,13 @@ public static class ConsentScreen
         Card(notice, new Vector2(640f, 50f), 25f, Chip, shadow: false).RaycastTarget = false;
         Label(notice, "Text", NoticeText, Body, new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 40f), color: Warning);
         notice.SetActive(false);
+
+        // The keys and pads start on the box; ticking it moves them on to PLAY, so Enter, Enter plays.
+        root.Add(new FocusPanel { First = accept });
+        accept.ValueChanged.Add(on =>
+        {
+            if (on) play.Engine.Ui.Focused = play;
+        });
 
         consent.privacyok = accept;
         consent.privacButton = inactive.Object;

@@ -19,8 +19,8 @@ public sealed record ContinueParts(
 /// <summary>
 /// The continue prompt: a card over a dimmed game with "CONTINUE?", how many continues are left, a gold
 /// timer bar that empties towards the left, the diamond and advertisement buttons side by side, "NO THANKS"
-/// under them, and the "no video ready" notice under the card. Enter or A presses the diamond button, or
-/// the advertisement button when diamonds cannot pay.
+/// under them, and the "no video ready" notice under the card. The keys and pads start on the diamond
+/// button, or on the advertisement button when diamonds cannot pay; Escape or B is NO THANKS.
 /// </summary>
 public static class ContinueScreen
 {
@@ -70,7 +70,9 @@ public static class ContinueScreen
         prompt.diamondCostTxt = cost;
         prompt.rewardads = notice;
         panel.Add(prompt);
-        panel.Add(new ConfirmShortcut { buttons = [gem, ad] });
+        // The keys and pads start on the diamonds, or on the video when the diamonds cannot pay (the
+        // diamond button is then not interactable); back is NO THANKS.
+        panel.Add(new FocusPanel { First = gem, BackControl = skip });
         return new ContinueParts(panel, prompt, left, bar, gem, ad, skip, cost, notice);
     }
 

@@ -21,11 +21,18 @@ public sealed record CelebrationParts(
 
 /// <summary>
 /// The game-over screen: a card over a dimmed game with the run's distance, the best distance, and
-/// RESTART (Enter or A) beside MAIN MENU. The win banners of a race stand over the winner's half, above
+/// RESTART beside MAIN MENU; the keys and pads start on RESTART, and Escape or B
+/// is MAIN MENU. The win banners of a race stand over the winner's half, above
 /// the card; the confetti falls over a half of the screen, or both for a new record.
 /// </summary>
 public static class GameOverScreen
 {
+    /// <summary>The hint under the choices, after the keyboard or the mouse was used.</summary>
+    public const string HintKeyboard = "Enter: choose   \u00B7   Esc: main menu";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string HintGamepad = "A button: choose   \u00B7   B button: main menu";
+
     static readonly Vector2 CardSize = new(560f, 384f);
     static readonly Vector2 ChoiceSize = new(236f, 72f);
 
@@ -47,9 +54,11 @@ public static class GameOverScreen
 
         var again = MakeButton(card, "Restart", "RESTART", Primary, new Vector2(0.5f, 0f), new Vector2(-128f, 92f), ChoiceSize, restart, out _);
         var menu = MakeButton(card, "MainMenu", "MAIN MENU", Secondary, new Vector2(0.5f, 0f), new Vector2(128f, 92f), ChoiceSize, mainMenu, out _);
-        Label(card, "Hint", "Enter or A: restart", 16f, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(500f, 22f), color: Muted);
+        Label(card, "Hint", HintKeyboard, 16f, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(500f, 22f), color: Muted)
+            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
-        panel.Add(new ConfirmShortcut { buttons = [again] });
+        // The keys and pads start on RESTART; back is the main menu.
+        panel.Add(new FocusPanel { First = again, BackControl = menu });
         return new GameOverParts(panel, distance, best, again, menu);
     }
 

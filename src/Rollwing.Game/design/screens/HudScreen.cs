@@ -13,18 +13,30 @@ public sealed record HudParts(
     Text Metres,
     Text Countdown,
     SceneObject NewRecord,
-    SceneObject Divider);
+    SceneObject Divider,
+    CaptionLook MetresSolo,
+    CaptionLook MetresRace);
 
 /// <summary>
-/// The HUD over a run: diamonds and best distance top left, level and metres top centre (the menu moves
-/// those two to the top right in a race), the respawn countdown in the middle and the new-record banner
-/// under the metres. The split-screen divider is built beside it, under the canvas, since it stays up when
+/// The HUD over a run: diamonds and best distance top left, level and metres top centre, the metres in
+/// large figures that read at a glance (the menu moves those two to the top right in a race, the metres
+/// small again), the respawn countdown in the middle and the new-record banner under the metres. The split-screen divider is built beside it, under the canvas, since it stays up when
 /// the HUD goes at the end of a race. Nothing here takes the pointer, so steering controls under it work.
 /// </summary>
 public static class HudScreen
 {
     /// <summary>Width of the level and metre captions: centred 59 units in from the right edge in a race, they just reach it.</summary>
     public const float CaptionWidth = 118f;
+
+    /// <summary>The metres of a one-player run: large figures on a wide pill, hung under the level.</summary>
+    public static readonly Vector2 SoloMetresPosition = new(0f, -66f);
+    public static readonly Vector2 SoloMetresSize = new(272f, 62f);
+    public const float SoloMetresFont = 54f;
+
+    // The metres in a race, as they are built.
+    static readonly Vector2 RaceMetresPosition = new(0f, -50f);
+    static readonly Vector2 RaceMetresSize = new(CaptionWidth, 32f);
+    const float RaceMetresFont = 26f;
 
     public static HudParts Build(SceneObject canvas)
     {
@@ -38,21 +50,23 @@ public static class HudScreen
         var (diamonds, best) = Counters(panel);
 
         var level = Caption(panel, "Level", MenuManager.Level(0), 20f, new Vector2(0f, -18f), new Vector2(CaptionWidth, 26f), Chip);
-        var metres = Caption(panel, "Metres", MenuManager.Metres(0), 26f, new Vector2(0f, -50f), new Vector2(CaptionWidth, 32f), Chip.WithAlpha(0.85f));
+        var metres = Caption(panel, "Metres", MenuManager.Metres(0), RaceMetresFont, RaceMetresPosition, RaceMetresSize, Chip.WithAlpha(0.85f));
         metres.Color = MenuManager.DistanceColor;
+        var solo = new CaptionLook(SoloMetresPosition, SoloMetresSize, SoloMetresFont, Rounded(SoloMetresSize, SoloMetresSize.Y / 2f));
+        var race = new CaptionLook(RaceMetresPosition, RaceMetresSize, RaceMetresFont, Rounded(RaceMetresSize, RaceMetresSize.Y / 2f));
 
         var countdown = HudLabel(panel, "Countdown", "3", 150f, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(240f, 180f));
         countdown.Color = Gold;
         countdown.Shadow = new TextEffect(Shadow, new Vector2(0f, -6f));
         countdown.Object.SetActive(false);
 
-        var record = Element(panel, "NewRecord", new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(330f, 56f));
+        var record = Element(panel, "NewRecord", new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(330f, 56f));
         Card(record, new Vector2(330f, 56f), 18f, Gold).RaycastTarget = false;
         Label(record, "Label", "NEW RECORD!", 30f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 44f), color: Color.FromHex("#3A2600"));
         record.Add(new BannerPulse());
         record.SetActive(false);
 
-        return new HudParts(panel, diamonds, best, level, metres, countdown, record, divider);
+        return new HudParts(panel, diamonds, best, level, metres, countdown, record, divider, solo, race);
     }
 
     // A caption on a pill of its own: the start operations move the element, and the pill goes with it.

@@ -73,10 +73,15 @@ public sealed class PieceBuilder
         var centre = new Vector3((left + right) / 2, top - TrackFrame.SlabThickness / 2, (from + to) / 2);
         var slab = root.AddChild($"Slab{++slabCount}");
         slab.Tag = Tags.Path;
-        slab.LocalPosition = frameOrigin + Vector3.Transform(centre, frameRotation);
+        // The slab's own point is where a continue puts the ball back after it last touched this slab: the
+        // piece's start, on the centre line of the first surface, so the ball comes back with the whole
+        // piece ahead of it (every piece keeps its hazards well clear of its start) and not just before
+        // the hazard it crashed on. The box itself lies where it runs.
+        var offset = centre - RespawnPoint;
+        slab.LocalPosition = frameOrigin + Vector3.Transform(RespawnPoint, frameRotation);
         slab.LocalRotation = frameRotation;
-        Parts.Solid(slab, size);
-        Parts.Look(slab, Shapes.Box(size), Palette.Track);
+        Parts.Solid(slab, size).Center = offset;
+        Parts.Look(slab, Shapes.Box(size, offset), Palette.Track);
 
         // Glowing kerbs along both edges, a hair above the surface so they never touch the ball.
         var kerbSize = new Vector3(0.14f, 0.06f, size.Z);
@@ -89,6 +94,9 @@ public sealed class PieceBuilder
         surfaces.Add((from, to, top));
         return this;
     }
+
+    /// <summary>The point of every slab in the track frame: the piece's start, inside the first surface under its centre line.</summary>
+    public static readonly Vector3 RespawnPoint = new(0f, -TrackFrame.SlabThickness / 2, 0f);
 
     // ---- Things on the track -------------------------------------------------------------------
 

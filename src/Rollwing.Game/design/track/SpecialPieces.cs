@@ -66,17 +66,33 @@ public static class SpecialPieces
         return root;
     }
 
-    /// <summary>Two posts and a sign board across the track at <paramref name="z"/>, its face drawn with <paramref name="face"/>; the face is returned.</summary>
+    /// <summary>
+    /// Height of a sign board's lower edge over the running surface once it has slid up, in units. The camera
+    /// rides about 5.9 over the surface behind its ball, so a board this high never comes between the camera
+    /// and the ball: the camera passes under it.
+    /// </summary>
+    public const float SignClearance = 6.5f;
+
+    /// <summary>Height of the board's middle over the surface while it hangs low to be read, in units.</summary>
+    const float SignReadHeight = 2.6f;
+
+    /// <summary>
+    /// Two posts and a sign board across the track at <paramref name="z"/>, its face drawn with <paramref name="face"/>;
+    /// the face is returned. The board hangs low to be read and slides up the posts as a ball comes.
+    /// </summary>
     static MeshRenderer ArchOver(PieceBuilder b, float z, float postX, Material face)
     {
-        // Low enough that the camera sweeps well over the board instead of through it, high enough for the ball.
-        const float postHeight = 3.4f, postSize = 0.35f, boardHeight = 2.6f;
+        const float postSize = 0.35f, frame = 0.3f;
+        float width = 2 * postX + postSize, height = width / 4f;
+        float raise = SignClearance + (height + frame) / 2 - SignReadHeight;
+        float postHeight = SignReadHeight + raise + (height + frame) / 2;
         b.Prop("PostLeft", new Vector3(-postX, postHeight / 2, z), new Vector3(postSize, postHeight, postSize), Palette.Arch);
         b.Prop("PostRight", new Vector3(postX, postHeight / 2, z), new Vector3(postSize, postHeight, postSize), Palette.Arch);
-        float width = 2 * postX + postSize, height = width / 4f;
-        b.Prop("SignBoard", new Vector3(0, boardHeight, z + 0.1f), new Vector3(width + 0.3f, height + 0.3f, 0.15f), Palette.Arch);
-        var board = b.Frame.AddChild("Sign");
-        board.LocalPosition = new Vector3(0, boardHeight, z);
+
+        var sign = b.Group("SignLift", 0, z, top: SignReadHeight);
+        sign.Add(new SignLift { raise = raise });
+        b.Prop("SignBoard", new Vector3(0, 0, 0.1f), new Vector3(width + frame, height + frame, 0.15f), Palette.Arch, parent: sign);
+        var board = sign.AddChild("Sign");
         return Parts.Look(board, Shapes.SignFace(new Vector2(width, height)), face);
     }
 

@@ -70,6 +70,28 @@ public class PieceStructureTests
             Assert.InRange(s.X, 1.6f, 5f);
     }
 
+    [Theory]
+    [MemberData(nameof(PieceNames))]
+    public void Piece_PutsABallBackAtItsStart_OnTheCentreLine_WhicheverSlabItLastTouched(string name)
+    {
+        var world = new GameWorld();
+        // Laid as the game lays it: the start stretch unturned, every other piece by the spawner.
+        var piece = name == Design.PathStart.Name
+            ? world.Scene.Instantiate(Design.PathStart, new Vector3(0f, -40f, 60f), Quaternion.Identity)
+            : TrackProbe.Lay(world.Scene, Piece(name), new Vector3(0f, -40f, 60f));
+        var start = TrackProbe.ToTrack(piece.FindChild(PieceBuilder.FrameName)!.Position);
+        var surfaces = TrackProbe.Surfaces(piece);
+        foreach (var slab in TrackProbe.Boxes(piece, Tags.Path))
+        {
+            // Where a continue puts the ball after it last touched this slab.
+            var back = TrackProbe.ToTrack(slab.Object.Position + new Vector3(0f, 1f, 1f)) - start;
+            Assert.Equal(0f, back.X, 3);
+            Assert.InRange(back.Z, 0f, 1f);
+            var under = TrackProbe.SurfaceAt(surfaces, start.X, start.Z + back.Z);
+            Assert.True(under != null && back.Y > under.Value.Top - start.Y + TrackFrame.BallRadius, $"{slab.Object.Name}: no surface under the ball put back");
+        }
+    }
+
     [Fact]
     public void Groups_HoldAtLeastTwelveDifferentPieces_WithEveryKindOfElement()
     {

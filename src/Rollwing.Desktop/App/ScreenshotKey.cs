@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Desktop.Interface;
+using Rollwing.Platform;
+using RlColor = Raylib_cs.Color;
+
+namespace Rollwing.Desktop.App;
+
+/// <summary>
+/// F12: the frame just drawn is saved as a PNG in the data folder's <c>screenshots</c> folder
+/// (<c>rollwing-YYYY-MM-DD_HH-MM-SS.png</c>, numbered when two fall in one second), and a short note in the
+/// top right corner says where, or that it could not be saved. The note is drawn after the picture is
+/// taken, so it never shows in the screenshot.
+/// </summary>
+public sealed class ScreenshotKey
+{
+    /// <summary>Seconds the note stays on screen; the last half second fades it out.</summary>
+    public const float NoteSeconds = 2.5f;
+
+    readonly string folder;
+    readonly Log log;
+    readonly Func<DateTime> clock;
+    string note = "";
+    float noteLeft;
+
+    /// <param name="dataFolder">The game's data folder; pictures go into its <c>screenshots</c> folder.</param>
+    /// <param name="log">Says where each picture went.</param>
+    /// <param name="clock">Local time for the file names; the system clock when null.</param>
+    public ScreenshotKey(string dataFolder, Log log, Func<DateTime>? clock = null)
+    {
+        folder = Path.Combine(dataFolder, "screenshots");
+        this.log = log;
+        this.clock = clock ?? (() => DateTime.Now);
+    }
+
+    /// <summary>The folder pictures are saved in.</summary>
+    public string Folder => folder;
+
+    /// <summary>The note on screen now, or "" when none shows.</summary>
+    public string Note => noteLeft > 0 ? note : "";
+
+    /// <summary>A file name in <see cref="Folder"/> no earlier picture has.</summary>
+    public string NextFile()
+    {
+        string stem = "rollwing-" + clock().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        string file = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, $"{stem}-{n}.png");
+        return file;
+    }
+
+    /// <summary>
+    /// After a frame is drawn (the render batch flushed): saves it when <paramref name="pressed"/> says F12
+    /// went down this frame, and counts the note's time down.
+    /// </summary>
+    public void AfterFrame(bool pressed, float realDelta)
+    {
+        noteLeft = MathF.Max(0f, noteLeft - realDelta);
+        if (!pressed) return;
+        string? file = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = NextFile();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            if (!ok) throw new IOException("the image could not be written");
+            log.Info($"Screenshot saved: {file}");
+            Show("Screenshot saved: " + Path.Combine("screenshots", Path.GetFileName(file)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The screenshot '{file ?? folder}' could not be saved: {e.Message}");
+            Show("The screenshot could not be saved");
+        }
+    }
+
+    void Show(string text)
+    {
+        note = text;
+        noteLeft = NoteSeconds;
+    }
+
+    /// <summary>Draws the note, if one shows, over everything else.</summary>
+    public void DrawNote(UiFont font, int width, int height)
+    {
+        if (noteLeft <= 0) return;
+        float alpha = Math.Clamp(noteLeft / 0.5f, 0f, 1f);
+        float size = MathF.Max(14f, height / 36f);
+        var text = font.Measure(note, size);
+        float pad = size * 0.5f;
+        // Top right, below the corner's sound switch, where neither a run's controls nor its HUD sit.
+        float w = text.X + 2 * pad;
+        var box = new Rectangle(width - pad - w, height * (90f / 720f), w, size + 2 * pad);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, new RlColor(0, 0, 0, (int)(170 * alpha)));
+        font.DrawLine(note, new Vector2(box.X + pad, box.Y + pad), size, new RlColor(255, 255, 255, (int)(255 * alpha)));
+    }
+}
