@@ -34,6 +34,7 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        NoticeBanner.AddToEveryScene(engine);
         // The player's volumes and keys hold from the first scene on.
         GameOptions.Apply(engine);
         // The rating request opens the store page, the one place to rate the game on the desktop.
