@@ -6,7 +6,6 @@ static class Program
 {
     static int Main(string[] args)
     {
-        ParentConsole.Attach();
         var parser = Launcher.MakeParser();
         var parsed = parser.Parse(args);
         if (!parsed.Ok)

@@ -16,8 +16,9 @@ static partial class ParentConsole
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool AttachConsole(int processId);
 
-    /// <summary>Call first thing, before anything is written to the console.</summary>
-    public static void Attach()
+    /// <summary>Runs as the executable loads, before its entry point writes anything to the console.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
         try
