@@ -7,7 +7,8 @@ namespace Rollwing.Platform;
 // that the last physics step moved is drawn between its pose before that step and its pose now,
 // GameTime.StepFraction of the way: the picture runs one step behind the game and never repeats itself
 // while something moves. Whatever moves it outside the steps' motion (a frame step, a timed sequence, a
-// contact callback, being shown again, a new parent) places it at once, so teleports never smear.
+// contact callback, being shown again, a new parent) places it at once, and so does a jump longer than
+// TeleportDistance within one step, so teleports never smear.
 public sealed partial class SceneObject
 {
     /// <summary>A move longer than this within one physics step is a jump, drawn at once (world units).</summary>
@@ -76,9 +77,6 @@ public sealed partial class SceneObject
 
     /// <summary>Local-to-world matrix as drawn this frame; <see cref="LocalToWorld"/> for an object that is not moving.</summary>
     public Matrix4x4 DrawnLocalToWorld => DrawnMatrix(0);
-
-    /// <summary>True when the object is drawn somewhere else than where it stands this frame.</summary>
-    public bool IsDrawnBetweenSteps => DrawnPosition != Position;
 
     const int MaxLeaderChain = 8;
 
