@@ -33,11 +33,14 @@ public class SmoothPictureTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SteadyRoll_NoTwoFramesInARow_ShowTheCameraInOnePlace(bool race)
+    [InlineData(false, 60)]
+    [InlineData(true, 60)]
+    [InlineData(false, 144)]
+    [InlineData(false, 30)]
+    public void SteadyRoll_NoTwoFramesInARow_ShowTheCameraInOnePlace(bool race, int framesPerSecond)
     {
         using var run = RollingRun(race);
+        run.Runner.Delta = 1f / framesPerSecond;
         var frame = run.Runner.Drawer.Scene.Frame;
         int views = race ? 2 : 1;
         var last = new Vector3[views];
