@@ -6,7 +6,6 @@ static class Program
 {
     static int Main(string[] args)
     {
-        ParentConsole.Attach();
         // First of all: a SIGTERM during start-up still ends the game in order.
         using var quit = new QuitSignal();
         var parser = Launcher.MakeParser();
