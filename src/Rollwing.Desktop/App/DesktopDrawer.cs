@@ -20,9 +20,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly CanvasPainter canvases;
     readonly AdOverlayPainter overlay;
 
-    /// <summary>Loads the renderer's GPU resources and the font: the window must be open.</summary>
+    /// <summary>Gives the window its icon and loads the renderer's GPU resources and the font: the window must be open.</summary>
     public DesktopDrawer(Log log)
     {
+        WindowIcon.Apply(log);
         scene = new SceneRenderer(log);
         scene.Load();
         font = new UiFont(log);

@@ -58,6 +58,8 @@ public sealed record DesktopOptions
 
     /// <summary>A replay file to play back instead of opening the game's first scene.</summary>
     public string? ReplayFile { get; init; }
+    /// <summary>The level a one-player run begins at (<c>--level</c>, with <c>--play</c>); null begins at level 1.</summary>
+    public int? Level { get; init; }
 
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }

@@ -135,6 +135,7 @@ public sealed class ReplayDesk
         foreach (var key in values.Keys.Where(MachineKeys.Contains).ToList()) values.Remove(key);
         values[StaticPrefix + nameof(MenuManager.olmelimit)] = MenuManager.olmelimit;
         values[StaticPrefix + nameof(MenuManager.oldu)] = MenuManager.oldu ? 1 : 0;
+        values[StaticPrefix + nameof(MenuManager.runLevel)] = MenuManager.runLevel;
         values[StaticPrefix + nameof(AskingContinueUI.hangireklam)] = AskingContinueUI.hangireklam;
         values[StaticPrefix + nameof(AskingContinueUI.counting)] = BitConverter.SingleToInt32Bits(AskingContinueUI.counting);
         values[StaticPrefix + nameof(AskingContinueUI.time)] = BitConverter.SingleToInt32Bits(AskingContinueUI.time);
@@ -192,7 +193,7 @@ public sealed class ReplayDesk
             GameVersion = Replay.CurrentGameVersion,
             Kind = kind,
             TrackSeed = r.TrackSeed,
-            StartLevel = 1,
+            StartLevel = tally.StartLevel,
             RecordedUtc = r.StartedUtc,
             Autoplay = start.Autoplay,
             StartsAtOnce = r.StartsAtOnce,
@@ -229,6 +230,7 @@ public sealed class ReplayDesk
         engine.Settings.BeginSandbox(sandbox, MachineKeys.Contains);
         MenuManager.olmelimit = Static(replay, nameof(MenuManager.olmelimit), MenuManager.olmelimit);
         MenuManager.oldu = Static(replay, nameof(MenuManager.oldu), 0) != 0;
+        MenuManager.runLevel = Static(replay, nameof(MenuManager.runLevel), 1);
         AskingContinueUI.hangireklam = Static(replay, nameof(AskingContinueUI.hangireklam), 0);
         AskingContinueUI.counting = BitConverter.Int32BitsToSingle(Static(replay, nameof(AskingContinueUI.counting), 0));
         AskingContinueUI.time = BitConverter.Int32BitsToSingle(Static(replay, nameof(AskingContinueUI.time), BitConverter.SingleToInt32Bits(3f)));

@@ -19,6 +19,9 @@ public sealed class RunTally : Behaviour, IListener
     /// <summary>A run started in this load of the scene.</summary>
     public bool RunStarted { get; private set; }
 
+    /// <summary>The level the run began at.</summary>
+    public int StartLevel { get; private set; } = 1;
+
     /// <summary>The run is a two-player race.</summary>
     public bool TwoPlayers { get; private set; }
 
@@ -40,6 +43,7 @@ public sealed class RunTally : Behaviour, IListener
             if (manager.state == GameManager.State.Menu) return;
             RunStarted = true;
             TwoPlayers = GlobalValue.Settings.GetInt(SettingsKeys.TwoPlayer, 0) == 1;
+            StartLevel = TwoPlayers ? 1 : Math.Max(1, MenuManager.runLevel);
             startTime = Time.Time;
             lastDiamonds = GlobalValue.StoreDiamond;
         }
