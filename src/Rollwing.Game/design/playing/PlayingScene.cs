@@ -182,6 +182,7 @@ public static class PlayingScene
         var replays = ReplaysScreen.Build(scene);
         menu.replaysMenu = replays.Menu;
         var banner = ReplayBannerDesign.Build(scene);
+        GhostDesign.Build(scene, canvas, menu.camera1);
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);

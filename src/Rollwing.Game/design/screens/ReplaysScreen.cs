@@ -104,3 +104,18 @@ public static class ReplayBannerDesign
         return (o.Get<RectPlacement>()!, text);
     }
 }
+
+/// <summary>The ghost of the best run (see <see cref="GhostBall"/>): a pale ball of the ball's size and a distance beside it.</summary>
+public static class GhostDesign
+{
+    public static GhostBall Build(Scene scene, SceneObject canvas, Camera? view)
+    {
+        var root = scene.CreateObject("Ghost");
+        var look = root.AddChild("Look");
+        var material = new Material("Ghost", ShaderKind.Transparent) { Color = new Color(0.75f, 0.9f, 1f, GhostBall.Opacity), EmissionColor = new Color(0.2f, 0.3f, 0.45f) };
+        look.Add(new MeshRenderer(Playing.BallLooks.Sphere.Value, material));
+        var label = HudLabel(canvas, "Ghost distance", "", Small, Vector2.Zero, Vector2.Zero, new Vector2(140f, 26f));
+        label.Color = Gem;
+        return root.Add(new GhostBall { look = look, material = material, label = label, canvas = canvas.Get<Canvas>(), view = view });
+    }
+}
