@@ -34,6 +34,9 @@ public sealed class GhostBall : Behaviour
     /// <summary>The kept best run the ghost follows, or null when there is none to follow.</summary>
     public GhostPath? Path { get; private set; }
 
+    /// <summary>The distance of the kept best run on this track (0 when none is kept).</summary>
+    public int BestDistance { get; private set; }
+
     /// <summary>The ghost's opacity this frame (0 when hidden).</summary>
     public float Alpha { get; private set; }
 
@@ -56,9 +59,10 @@ public sealed class GhostBall : Behaviour
     {
         var desk = ReplayDesk.Current;
         if (desk == null || desk.Playing != null || desk.TrackSeed is not int seed) return null;
-        if (!new GameOptions(Engine).Ghost) return null;
         DateTime? day = desk.IsDaily ? desk.Clock() : null;
-        var best = desk.Library?.Best(seed, day) ?? (desk.LastReplay is { TrackSeed: int s } last && s == seed ? last : null);
+        var best = desk.Library?.Best(seed, day) ?? (desk.LastReplay is { TrackSeed: int s, Kind: not RunKind.Race } last && s == seed ? last : null);
+        BestDistance = best?.Result.Distance ?? 0;
+        if (!new GameOptions(Engine).Ghost) return null;
         return best is { Path.Count: > 1, Kind: not RunKind.Race } ? best.Path : null;
     }
 

@@ -58,3 +58,45 @@ public class GhostBallTests
 
     static float Vector3Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b);
 }
+
+/// <summary>RACE IT AGAIN: offered after a run that beats the kept best of its track, and it races that run's ghost.</summary>
+public class RaceItAgainTests
+{
+    [Fact]
+    public void RunThatBeatsTheBest_OffersTheSameTrack_AgainstItsOwnGhost()
+    {
+        using var game = new GameJourney(new GameStart { Play = true, TrackSeed = 7 });
+        var desk = ReplayDesk.Current!;
+        const string Again = "Screens/GameOverUI/RaceItAgain";
+
+        // A first run, soon off the track: the best of the track.
+        game.RunFor(1);
+        game.SteerOffTheTrack(Rollwing.Platform.Key.A);
+        game.Until(() => game.Shown("Screens/GameOverUI"), "the game-over screen");
+        Assert.True(game.Shown(Again), $"the first run on a track is its best ({game.Manager.ballDistance} m)");
+        game.Click("Screens/GameOverUI/Card/Restart");
+        game.Until(() => GameManager.Instance is { state: GameManager.State.Playing } && !game.Engine.Scenes.IsLoading, "the second run");
+        int first = game.Engine.ActiveScene.FindFirst<GhostBall>()!.BestDistance;
+        Assert.True(first > 0);
+
+        // A second run that rolls on before it leaves the track goes further: the offer shows.
+        game.RunFor(4);
+        game.SteerOffTheTrack(Rollwing.Platform.Key.A);
+        game.Until(() => game.Shown("Screens/GameOverUI"), "the second game-over screen");
+        int second = game.Manager.ballDistance;
+        Assert.True(second > first, $"{second} m after {first} m");
+        Assert.True(game.Shown(Again));
+
+        game.Click(Again);
+        game.Until(() => GameManager.Instance is { state: GameManager.State.Playing } && !game.Engine.Scenes.IsLoading, "the race against the new ghost");
+        var ghost = game.Engine.ActiveScene.FindFirst<GhostBall>()!;
+        Assert.Equal(7, desk.TrackSeed);
+        Assert.Equal(second, ghost.BestDistance);
+        Assert.NotNull(ghost.Path);
+
+        // A run short of the best: no offer.
+        game.SteerOffTheTrack(Rollwing.Platform.Key.A);
+        game.Until(() => game.Shown("Screens/GameOverUI"), "the third game-over screen");
+        Assert.False(game.Shown(Again));
+    }
+}

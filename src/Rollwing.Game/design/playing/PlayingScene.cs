@@ -182,7 +182,8 @@ public static class PlayingScene
         var replays = ReplaysScreen.Build(scene);
         menu.replaysMenu = replays.Menu;
         var banner = ReplayBannerDesign.Build(scene);
-        GhostDesign.Build(scene, canvas, menu.camera1);
+        var ghost = GhostDesign.Build(scene, canvas, menu.camera1);
+        GhostDesign.RaceAgain(screens.GameOver.Panel, ghost);
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);

@@ -108,6 +108,19 @@ public static class ReplayBannerDesign
 /// <summary>The ghost of the best run (see <see cref="GhostBall"/>): a pale ball of the ball's size and a distance beside it.</summary>
 public static class GhostDesign
 {
+    /// <summary>Gold, as the new record it offers to race.</summary>
+    public static readonly ButtonStyle AgainStyle = new(Gold, Color.FromHex("#3A2600"));
+
+    /// <summary>RACE IT AGAIN under the game-over card (see <see cref="RaceItAgain"/>), hidden until a run beats the kept best.</summary>
+    public static RaceItAgain RaceAgain(SceneObject gameOverPanel, GhostBall ghost)
+    {
+        var offer = gameOverPanel.Add(new RaceItAgain { ghost = ghost });
+        var button = MakeButton(gameOverPanel, "RaceItAgain", "RACE IT AGAIN", AgainStyle, new Vector2(0.5f), new Vector2(0f, -250f), new Vector2(320f, 64f), offer.Again, out _, 24f);
+        button.Object.SetActive(false);
+        offer.button = button.Object;
+        return offer;
+    }
+
     public static GhostBall Build(Scene scene, SceneObject canvas, Camera? view)
     {
         var root = scene.CreateObject("Ghost");
