@@ -9,7 +9,7 @@ namespace Rollwing.Game.Replays;
 public sealed class GhostPath
 {
     /// <summary>Game seconds between two points.</summary>
-    public const float Interval = 0.1f;
+    public const float Interval = 0.2f;
 
     public static readonly GhostPath Empty = new([], []);
 

@@ -75,14 +75,18 @@ public static class ReplayFile
         w.Write(replay.Tape.Frames);
         w.Write(tape.Length);
         w.Write(tape);
+        // The ball's way in centimetres, each point as the step from the one before: two or three bytes a point.
         w.Write(replay.Path.Count);
+        long px = 0, py = 0, pz = 0, pd = 0;
         for (int i = 0; i < replay.Path.Count; i++)
         {
             var p = replay.Path.Point(i);
-            w.Write(p.X);
-            w.Write(p.Y);
-            w.Write(p.Z);
-            w.Write(replay.Path.Distance(i));
+            long x = Centimetres(p.X), y = Centimetres(p.Y), z = Centimetres(p.Z), d = replay.Path.Distance(i);
+            Step(w, x - px);
+            Step(w, y - py);
+            Step(w, z - pz);
+            Step(w, d - pd);
+            (px, py, pz, pd) = (x, y, z, d);
         }
         w.Write(EndMark);
     }
@@ -162,10 +166,15 @@ public static class ReplayFile
             int pathCount = Count(r, 10_000_000, name);
             var points = new Vector3[pathCount];
             var distances = new int[pathCount];
+            long px = 0, py = 0, pz = 0, pd = 0;
             for (int i = 0; i < pathCount; i++)
             {
-                points[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                distances[i] = r.ReadInt32();
+                px += Step(r);
+                py += Step(r);
+                pz += Step(r);
+                pd += Step(r);
+                points[i] = new Vector3(px / 100f, py / 100f, pz / 100f);
+                distances[i] = (int)Math.Clamp(pd, int.MinValue, int.MaxValue);
             }
             if (r.ReadInt32() != EndMark) throw Damaged(name);
             if (frames == 0) throw new ReplayFileException($"The replay '{name}' holds no frames.");
@@ -212,6 +221,16 @@ public static class ReplayFile
         var fresh = new GameRandom(s).SaveState();
         if (!state.AsSpan(state.Length - RandomStateBytes).SequenceEqual(fresh))
             throw new ReplayFileException($"The replay '{name}' does not fit its seed {s}: it would play another track.");
+    }
+
+    static long Centimetres(float v) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v, -1e7f, 1e7f) * 100f) : 0;
+
+    static void Step(BinaryWriter w, long step) => w.Write7BitEncodedInt64((step << 1) ^ (step >> 63));
+
+    static long Step(BinaryReader r)
+    {
+        long z = r.Read7BitEncodedInt64();
+        return (long)((ulong)z >> 1) ^ -(z & 1);
     }
 
     static ReplayFileException Damaged(string name) => new($"The replay '{name}' is damaged.");

@@ -16,8 +16,8 @@ public sealed class InputTapeException : Exception
 /// </summary>
 public sealed class InputTape
 {
-    /// <summary>Frame deltas on this grid (0.1 ms) are kept as a small step from the last delta, others in full.</summary>
-    public const double DeltaGrid = 1e-4;
+    /// <summary>Frame deltas on this grid (0.5 ms) are kept as a small step from the last delta, others in full.</summary>
+    public const double DeltaGrid = 5e-4;
 
     const byte DeltaChanged = 1, KeysChanged = 2, PointerMoved = 4, ButtonsChanged = 8, ScreenChanged = 16,
         PadsChanged = 32, TouchesChanged = 64;
@@ -55,8 +55,8 @@ public sealed class InputTape
     public byte[] ToArray() => bytes.AsSpan(0, length).ToArray();
 
     /// <summary>
-    /// The delta a frame of a recording should use: <paramref name="delta"/> put on the 0.1 ms grid, so that
-    /// a window's varying deltas are kept in a byte or two. Playing a tape gives the same number back.
+    /// The delta a frame of a recording should use: <paramref name="delta"/> put on the 0.5 ms grid, so that
+    /// a window's varying deltas are kept in a byte, mostly. Playing a tape gives the same number back.
     /// </summary>
     public static float OnGrid(float delta)
     {

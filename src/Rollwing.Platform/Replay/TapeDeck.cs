@@ -193,10 +193,11 @@ public sealed class TapeDeck : IFrameDeck, IInputSource
             return delta;
         }
 
-        // A window's deltas vary: kept on a 0.1 ms grid they take a byte or two on a tape. A delta like the
-        // last one (a headless run's) stays as it is.
-        if (BitConverter.SingleToInt32Bits(realDelta) != BitConverter.SingleToInt32Bits(lastDelta)) realDelta = InputTape.OnGrid(realDelta);
-        lastDelta = realDelta;
+        // A window's deltas vary: kept on a 0.5 ms grid they take a byte, mostly, on a tape. A delta the same
+        // as the last one (a headless run's, a test's) stays as it is, and so does the first.
+        float raw = realDelta;
+        if (!float.IsNaN(lastDelta) && BitConverter.SingleToInt32Bits(raw) != BitConverter.SingleToInt32Bits(lastDelta)) realDelta = InputTape.OnGrid(raw);
+        lastDelta = raw;
         frameDelta = realDelta;
         current.Read(Live);
         recording?.Append(realDelta, current);
