@@ -12,7 +12,7 @@ public sealed class InputFrame
     public const int MaxTouches = 10;
 
     /// <summary>Steps of a stick's travel from the centre to one side: what a tape keeps of an axis.</summary>
-    public const float StickSteps = 32767f;
+    public const float StickSteps = 1000f;
 
     internal ulong Keys;
     internal Vector2 Pointer;

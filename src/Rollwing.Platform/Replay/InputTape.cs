@@ -102,13 +102,13 @@ public sealed class InputTape
         if (first || !frame.PadsEqual(last))
         {
             flags |= PadsChanged;
+            // Buttons as they are, sticks as the step from the last frame: a stick moving smoothly takes a byte.
             bytes[length++] = (byte)frame.PadCount;
             for (int p = 0; p < frame.PadCount; p++)
             {
-                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(length), frame.PadButtons[p]);
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(length + 2), frame.PadX[p]);
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(length + 4), frame.PadY[p]);
-                length += 6;
+                WriteVarint(frame.PadButtons[p]);
+                WriteStep(frame.PadX[p] - (p < last.PadCount ? last.PadX[p] : 0));
+                WriteStep(frame.PadY[p] - (p < last.PadCount ? last.PadY[p] : 0));
             }
         }
         if (first || !frame.TouchesEqual(last))
@@ -142,6 +142,8 @@ public sealed class InputTape
             length += 4;
         }
     }
+
+    void WriteStep(long step) => WriteVarint((ulong)((step << 1) ^ (step >> 63)));
 
     void WriteVarint(ulong v)
     {
@@ -213,12 +215,21 @@ public sealed class InputTape
             {
                 int count = Byte();
                 if (count > InputSystem.MaxGamepads) throw new InputTapeException($"frame {FramesRead + 1} is damaged");
+                int before = f.PadCount;
                 f.PadCount = count;
                 for (int p = 0; p < InputSystem.MaxGamepads; p++)
                 {
-                    f.PadButtons[p] = p < count ? (ushort)U16() : (ushort)0;
-                    f.PadX[p] = p < count ? U16() : (short)0;
-                    f.PadY[p] = p < count ? U16() : (short)0;
+                    if (p >= count)
+                    {
+                        f.PadButtons[p] = 0;
+                        f.PadX[p] = f.PadY[p] = 0;
+                        continue;
+                    }
+                    ulong buttons = Varint();
+                    if (buttons > ushort.MaxValue) throw new InputTapeException($"frame {FramesRead + 1} is damaged");
+                    f.PadButtons[p] = (ushort)buttons;
+                    f.PadX[p] = Stick((p < before ? f.PadX[p] : 0) + Step());
+                    f.PadY[p] = Stick((p < before ? f.PadY[p] : 0) + Step());
                 }
             }
             if ((flags & TouchesChanged) != 0)
@@ -260,12 +271,16 @@ public sealed class InputTape
             return tape.bytes[position++];
         }
 
-        short U16()
+        long Step()
         {
-            Need(2);
-            short v = BinaryPrimitives.ReadInt16LittleEndian(tape.bytes.AsSpan(position));
-            position += 2;
-            return v;
+            ulong z = Varint();
+            return (long)(z >> 1) ^ -(long)(z & 1);
+        }
+
+        short Stick(long v)
+        {
+            if (v < -InputFrame.StickSteps || v > InputFrame.StickSteps) throw new InputTapeException($"frame {FramesRead + 1} is damaged");
+            return (short)v;
         }
 
         ulong U64()
