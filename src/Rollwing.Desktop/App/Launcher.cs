@@ -127,7 +127,7 @@ public static class Launcher
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var scripted = script == null ? null : new ScriptedDevices(input, script);
                 var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
-                playback?.Start();
+                playback?.Start(fitToWindow: false);
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
@@ -152,7 +152,7 @@ public static class Launcher
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer = new DesktopDrawer(log);
             devices = new RaylibInput(log);
-            playback?.Start();
+            playback?.Start(fitToWindow: true);
             int exit = window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
             if (playback != null && Rollwing.Game.Autoplay.SessionRecord.Current is { } watched) Console.Out.WriteLine(watched.SummaryLine(engine));
             return playback?.Verdict() ?? exit;

@@ -21,10 +21,12 @@ sealed class ReplayRun
     }
 
     /// <summary>Starts the replay; the program quits when it ends.</summary>
-    public void Start()
+    /// <param name="fitToWindow">In a window: the replay fills it whatever size it was recorded at; headless: the recorded size.</param>
+    public void Start(bool fitToWindow)
     {
         var desk = ReplayDesk.Current ?? throw new InvalidOperationException("The game's scenes are not registered.");
         desk.BackToTheMenuAfterPlayback = false;
+        desk.Deck.FitToWindow = fitToWindow;
         desk.PlaybackEnded += (_, end) =>
         {
             toTheEnd = end;

@@ -79,6 +79,14 @@ public sealed class TapeDeck : IFrameDeck, IInputSource
     /// </summary>
     public Func<Vector2, Vector2, DeckControl>? PointerControls { get; set; }
 
+    /// <summary>
+    /// While a tape plays, the game sees the live window's size and the recorded mouse and touches scaled
+    /// into it, so that a run recorded in a window of another size plays on the whole window (the screens
+    /// are laid out by their anchors; a window of another shape may put a recorded click beside its
+    /// button). Off: the game sees the recorded size, as a headless playback does. Default value: true.
+    /// </summary>
+    public bool FitToWindow { get; set; } = true;
+
     /// <summary>Raised when the pause or the speed changed while a tape plays.</summary>
     public event Action? Changed;
 
@@ -238,13 +246,17 @@ public sealed class TapeDeck : IFrameDeck, IInputSource
 
     // ---- What the input system reads ------------------------------------------------------------------
 
-    public Vector2 ScreenSize => current.Screen;
+    bool Fitting => FitToWindow && Mode == DeckMode.Playing && current.Screen.X > 0 && current.Screen.Y > 0 && Live.ScreenSize != current.Screen;
+
+    Vector2 Fit(Vector2 p) => Fitting ? p * Live.ScreenSize / current.Screen : p;
+
+    public Vector2 ScreenSize => Fitting ? Live.ScreenSize : current.Screen;
 
     public bool HasFocus => current.Focus;
 
     public bool IsKeyDown(Key key) => current.KeyDown(key);
 
-    public Vector2 PointerPosition => current.Pointer;
+    public Vector2 PointerPosition => Fit(current.Pointer);
 
     public bool PointerDown => current.PointerButton(0);
 
@@ -252,7 +264,7 @@ public sealed class TapeDeck : IFrameDeck, IInputSource
 
     public int ExtraTouchCount => current.TouchCount;
 
-    public Vector2 ExtraTouchPosition(int index) => (uint)index < (uint)current.TouchCount ? current.TouchPositions[index] : Vector2.Zero;
+    public Vector2 ExtraTouchPosition(int index) => (uint)index < (uint)current.TouchCount ? Fit(current.TouchPositions[index]) : Vector2.Zero;
 
     public int GamepadCount => current.PadCount;
 

@@ -44,7 +44,8 @@ public class ReplayRoundTripTests
     {
         GameStatics.Reset();
         var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false }, Seed = 99 });
-        engine.Input.Source = new ScriptedInput { ScreenSize = new(640, 480) };
+        // A window of another size than the recording's, of the same shape.
+        engine.Input.Source = new ScriptedInput { ScreenSize = new(1920, 1080) };
         GameScenes.Register(engine, new GameStart());
         var desk = ReplayDesk.Current!;
         bool? ended = null;
