@@ -146,5 +146,13 @@ public class ReplaysScreenTests
         Assert.Equal(desk.LastReplay!.Result.Distance, best?.Distance);
         Assert.Null(DailyRun.BestOf(game.Engine.Settings, new DateOnly(2026, 12, 26)));
         Assert.True(File.Exists(Path.Combine(folder.Path, "replays", "best-daily-20261225.rwreplay")));
+
+        // Back on the menu, the button says the day's best and the continues it used.
+        game.Until(() => game.Shown("Screens/GameOverUI"), "the game-over screen");
+        game.Click("Screens/GameOverUI/Card/MainMenu");
+        game.Until(() => game.Shown(Menu) && !game.Engine.Scenes.IsLoading, "the menu");
+        var words = game.At(Menu + "/Daily/Label").Get<Text>()!.Value;
+        Assert.StartsWith("DAILY RUN \u00B7 " + MenuManager.Metres(best!.Value.Distance), words);
+        Assert.Equal(best.Value.Continues > 0, words.Contains("CONTINUE", StringComparison.Ordinal));
     }
 }
