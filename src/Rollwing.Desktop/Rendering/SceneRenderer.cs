@@ -49,7 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     GpuImagePasses? passes;
     ImageEffectChain? chain;
     Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
-    readonly Dictionary<(PlatformMesh, PlatformMaterial), int> groupIndex = new();
+    readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;
     Texture2D white, softDot, softStrip;
@@ -64,6 +64,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         public PlatformMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+    }
+
+    /// <summary>
+    /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
+    /// without named values are compared by what they show (buildings that each took their own copy of
+    /// one facade still draw together); a material with named values is matched only with itself.
+    /// </summary>
+    readonly record struct GroupKey(PlatformMesh Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
+        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
+    {
+        public static GroupKey Of(PlatformMesh mesh, PlatformMaterial m) =>
+            m.Floats.Count > 0 || m.Vectors.Count > 0
+                ? new GroupKey(mesh, m, default, default, default, null, default)
+                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
+                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
     }
 
     sealed class CameraTarget
@@ -448,7 +463,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = view.Opaque[i];
             if (item.Mesh.TriangleCount == 0) continue;
-            if (!groupIndex.TryGetValue((item.Mesh, item.Material), out int g))
+            var key = GroupKey.Of(item.Mesh, item.Material);
+            if (!groupIndex.TryGetValue(key, out int g))
             {
                 g = groupCount++;
                 if (g == groups.Count) groups.Add(new Group());
@@ -456,7 +472,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 fresh.Mesh = item.Mesh;
                 fresh.Material = item.Material;
                 fresh.Count = 0;
-                groupIndex[(item.Mesh, item.Material)] = g;
+                groupIndex[key] = g;
             }
             var group = groups[g];
             if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
@@ -486,6 +502,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.SetMaterialValues(m);
         var (r, g, b, a) = m.Color.ToBytes();
         ref var material = ref instanced
             ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
