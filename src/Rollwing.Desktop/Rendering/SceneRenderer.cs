@@ -321,8 +321,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Clear(cam.BackgroundColor);
                 break;
             case CameraClear.Sky:
+                // The sky is painted after the opaque surfaces, only where they left the far depth.
                 Clear(env.SkyHorizonColor);
-                DrawSky(view, env);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -334,6 +334,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view);
         SetViewUniforms(view, env);
         DrawOpaque(view);
+        if (cam.ClearMode == CameraClear.Sky) DrawSkyBehind(view, env);
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -357,15 +358,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    void DrawSky(CameraView view, Platform.Environment env)
+    /// <summary>
+    /// Paints the sky into the pixels the opaque surfaces did not cover: bands across the viewport, each edge
+    /// coloured by how high the view ray through it points, laid at the far depth and tested against it, so
+    /// a city that fills the view costs no sky at all. Restores the 3D matrices afterwards.
+    /// </summary>
+    void DrawSkyBehind(CameraView view, Platform.Environment env)
     {
-        // Bands across the viewport, each edge coloured by how high the view ray through it points.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float tanV = MathF.Tan(view.Camera.FieldOfView * MathF.PI / 360f);
         bool ortho = view.Camera.Orthographic;
@@ -385,10 +392,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.PopMatrix();
 
         PlatformColor SkyAt(float y)
         {
@@ -396,12 +404,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             return env.SkyColor(dir.Y);
         }
 
+        // Straight into clip space at depth 1: the cleared depth, which the depth test (less or equal) lets
+        // through and every drawn surface lies in front of.
         static void Vertex(float x, float y, PlatformColor c)
         {
             var (r, g, b, a) = c.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
             Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex3f(x, y, 0);
+            Rlgl.Vertex3f(x * 2f - 1f, y * 2f - 1f, 1f);
         }
     }
 

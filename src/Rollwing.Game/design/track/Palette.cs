@@ -14,7 +14,8 @@ public static class Palette
     public static readonly Color FogColour = Color.FromHex("#3B2C5E");
     public static readonly Color SkyTop = Color.FromHex("#120C2E");
     public static readonly Color SkyHorizon = Color.FromHex("#7A4C8C");
-    public static readonly Color SkyBottom = Color.FromHex("#2A1F47");
+    // Under the horizon the sky is the fog, so towers fade into it with no seam at their feet.
+    public static readonly Color SkyBottom = FogColour;
 
     /// <summary>
     /// Sets the scene's fog, sky and ambient light to the dusk the track is coloured for. The fog stays clear
@@ -90,12 +91,6 @@ public static class Palette
     public static readonly Material LevelSign = new("LevelSign", ShaderKind.Unlit) { MainTexture = LevelImages.Make(1) };
 
     public static readonly Material StartSign = new("StartSign", ShaderKind.Unlit) { MainTexture = LevelImages.Sign("GO!", "Go") };
-
-    public static readonly Material Tower = new("Tower", ShaderKind.Unlit)
-    {
-        Color = Color.White,
-        MainTexture = TrackTextures.Windows,
-    };
 
     public static readonly Material RoofLight = new("RoofLight", ShaderKind.Unlit)
     {
