@@ -333,8 +333,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view);
         SetViewUniforms(view, env);
+        // Opaque surfaces and the sky replace what lies behind them: blending them would only cost a read
+        // of every pixel they cover, which under software rendering is a good part of the frame.
+        Rlgl.DisableColorBlend();
         DrawOpaque(view);
         if (cam.ClearMode == CameraClear.Sky) DrawSkyBehind(view, env);
+        Rlgl.EnableColorBlend();
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();

@@ -62,7 +62,7 @@ static class ShaderSource
     /// <summary>
     /// Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour. A material may
     /// name up to four points ("_target" to "_target4", each switched on by its "_Activate_Target" flag)
-    /// around which the surface glows in "_GlowColor" (rgb) out to a radius of its alpha in world units:
+    /// around which the surface takes on "_GlowColor" (rgb) out to a radius of its alpha in world units:
     /// the track lights up under each ball. Without a radius the glow costs one test.
     /// </summary>
     public const string SurfaceFragment = """
@@ -100,7 +100,7 @@ static class ShaderSource
             {
                 float g = glowAround(_target, _Activate_Target) + glowAround(_target2, _Activate_Target_2)
                     + glowAround(_target3, _Activate_Target_3) + glowAround(_target4, _Activate_Target_4);
-                c += _GlowColor.rgb * min(g, 1.5);
+                c = mix(c, _GlowColor.rgb, min(g, 1.0) * 0.7);
             }
             finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
         }

@@ -4,16 +4,16 @@ using Rollwing.Platform;
 namespace Rollwing.Game.Design.Track;
 
 /// <summary>
-/// The scenery building: a city block of towers with lit windows on both sides of the track, three rows
-/// deep on each side, from the kerb-side towers that frame the run to far ones whose roofs are seen from
-/// above. The block reaches 210 units along the track, so the two blocks that leapfrog ahead of the ball
+/// The scenery building: a city block of towers with lit windows on both sides of the track, two rows
+/// deep on each side: kerb-side towers that frame the run, and behind them lower ones whose roofs are
+/// seen from above. The block reaches 210 units along the track, so the two blocks that leapfrog ahead of the ball
 /// always fill the view. The spawner lays it turned (45, 0, 0); the block's "Frame" child turns that back,
 /// so everything under it stands upright in world axes.
 /// </summary>
 /// <remarks>
 /// Leapfrog: each move puts a block 240 below and 210 ahead of the ball. Its trigger volume stands 210
 /// ahead of its own root — where the other block stands — and spans every height the ball can have there,
-/// so a block jumps ahead as the ball passes the other one. A moved block's root lies about 135 units
+/// so a block jumps ahead as the ball passes the other one. A moved block's root lies about 134.5 units
 /// under the track at its start and the track falls by half of every unit forward, so the towers are laid
 /// along that line, reaching from deep in the fog below to above the track (the first block, laid level
 /// with the start, has its towers lowered to match by <see cref="BlockOnTrack"/>).
@@ -34,8 +34,12 @@ public static class Buildings
     /// <summary>Height of every tower, in world units: from deep in the fog to above the track.</summary>
     public const float TowerHeight = 300f;
 
-    /// <summary>Where the track runs over a moved block's root at its start, in world units.</summary>
-    const float TrackOverRoot = 135f;
+    /// <summary>
+    /// Where the track runs over a moved block's root at its start, in world units: the block goes 240 under
+    /// and 210 ahead of the ball's centre, which rides half a unit over the surface, and the track falls 105
+    /// over those 210.
+    /// </summary>
+    const float TrackOverRoot = 240f - 105f - 0.5f;
 
     /// <summary>Height of the track's surface line where z is 0.</summary>
     const float TrackAtZero = 5.6f;
@@ -55,8 +59,7 @@ public static class Buildings
     static readonly Row[] rows =
     [
         new(40f, 50f, 30f, -10f, 45f, 0),
-        new(70f, 90f, 36f, -40f, 20f, 1),
-        new(110f, 150f, 44f, -80f, -10f, 1),
+        new(72f, 100f, 34f, -45f, 15f, 1),
     ];
 
     // Each row has meshes of its own, so the renderer, which draws a mesh's towers together in the order
@@ -96,6 +99,7 @@ public static class Buildings
                 }
             }
 
+        root.Add(new RANDOMTEXTURE { texture2 = Roof, tx1 = Facades.RoofTop });
         root.Add(new BlockOnTrack { towers = frame, trackOverRoot = TrackOverRoot, fall = TrackFall, trackAtZero = TrackAtZero });
 
         var end = frame.AddChild("EndPoint");

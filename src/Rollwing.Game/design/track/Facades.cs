@@ -73,9 +73,22 @@ public static class Facades
         var draws = new float[Columns, Floors];
         for (int cx = 0; cx < Columns; cx++)
             for (int cy = 0; cy < Floors; cy++) draws[cx, cy] = random.Value();
-        return new Texture(name, Columns * Cell, Floors * Cell) { Filter = TextureFilter.Bilinear }.Fill((x, y) =>
+        return new Texture(name, Columns * Cell, Floors * Cell) { Filter = TextureFilter.PointMipmapped }.Fill((x, y) =>
             cell(x, y, draws[x / Cell, y / Cell], x % Cell, y % Cell) ?? wall);
     }
+
+    /// <summary>
+    /// The towers' roof: a dark deck with a lighter parapet, two vent boxes and a helipad ring, one picture
+    /// per roof. Set on the shared roof material by the block when it starts.
+    /// </summary>
+    public static readonly Texture RoofTop = new Texture("RoofTop", 32, 32).Fill((x, y) =>
+    {
+        var deck = Color.FromHex("#1E1934");
+        if (x < 2 || y < 2 || x > 29 || y > 29) return Color.FromHex("#3A3260");
+        if (x is >= 5 and <= 9 && y is >= 5 and <= 9 || x is >= 22 and <= 26 && y is >= 21 and <= 25) return Color.FromHex("#2C2548");
+        float dx = x - 17.5f, dy = y - 12.5f, d = MathF.Sqrt(dx * dx + dy * dy);
+        return d is > 5f and < 6.5f ? Color.FromHex("#6A5A2A") : deck;
+    });
 
     /// <summary>The colour of the walls of <paramref name="facade"/> (its top-left pixel), for roofs.</summary>
     public static Color WallOf(Texture facade) => facade.GetPixel(0, 0);

@@ -20,10 +20,10 @@ public static class TrackTextures
     });
 
     /// <summary>"Boost": three arrows pointing down the track.</summary>
-    public static readonly Texture Chevrons = Arrows("BoostArrows", 3, Color.FromHex("#1D5E12"), Color.White);
+    public static readonly Texture Chevrons = Along(Arrows("BoostArrows", 3, Color.FromHex("#1D5E12"), Color.White));
 
     /// <summary>"Boost II": two broad arrows with a wing-like sweep.</summary>
-    public static readonly Texture WingChevrons = Arrows("WingArrows", 2, Color.FromHex("#6B3A00"), Color.White);
+    public static readonly Texture WingChevrons = Along(Arrows("WingArrows", 2, Color.FromHex("#6B3A00"), Color.White));
 
     /// <summary>Hazard stripes: diagonal black bands on the wall's red.</summary>
     public static readonly Texture Hazard = new Texture("Hazard", 64, 64).Fill((x, y) =>
@@ -52,6 +52,20 @@ public static class TrackTextures
         bool arrow = f > tip && f < tip + 0.28f && MathF.Abs(u) < 0.42f;
         return arrow ? ink : ground;
     });
+
+    /// <summary>
+    /// A square picture of arrows pointing to row 0 turned a quarter, so they point along u to its right
+    /// edge: the pads map u downhill, where the arrows run.
+    /// </summary>
+    static Texture Along(Texture up)
+    {
+        int n = up.Width;
+        var turned = new Texture(up.Name, n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++) turned.SetPixel(x, y, up.GetPixel(y, n - 1 - x));
+        turned.Apply();
+        return turned;
+    }
 
     static bool Near(float value, float at, float half) => MathF.Abs(value - at) <= half;
 }
