@@ -47,6 +47,13 @@ public static class Buildings
     /// <summary>How far the track falls per unit forward (its slope, 1 in 2).</summary>
     const float TrackFall = 0.5f;
 
+    /// <summary>
+    /// Gain from the music's loudness to a tower's depth. The music source plays quietly (its RMS stays
+    /// under about 0.035), so the behaviour's own gain of 2 would move a tower by a few hundredths; this one
+    /// makes the beat plain to see: about 0.5 in silence, up to about 1.2 on a loud bar.
+    /// </summary>
+    public const float MusicGain = 40f;
+
     /// <summary>The footprints towers come in (square, in world units); each is one shared mesh.</summary>
     public static readonly float[] Footprints = [14f, 20f, 27f];
 
@@ -116,7 +123,7 @@ public static class Buildings
         Parts.Look(tower, bodies.Value[row][footprint], Facade);
         var f = Facades.All;
         tower.Add(new binarengi { tx1 = f[0], tx2 = f[1], tx3 = f[2], tx4 = f[3], tx5 = f[4], tx6 = f[5], tx7 = f[6] });
-        tower.Add(new beatnew());
+        tower.Add(new beatnew { volume = MusicGain });
         if (bobs) tower.Add(new randombuildDance());
 
         var roof = tower.AddChild("Roof");

@@ -92,9 +92,16 @@ public static class Palette
 
     public static readonly Material StartSign = new("StartSign", ShaderKind.Unlit) { MainTexture = LevelImages.Sign("GO!", "Go") };
 
-    public static readonly Material RoofLight = new("RoofLight", ShaderKind.Unlit)
+    /// <summary>Roof beacons: they take only part of the fog, so far ones still glow through the haze.</summary>
+    public static readonly Material RoofLight = Hazed(new("RoofLight", ShaderKind.Unlit)
     {
         Color = Color.FromHex("#FF3B5C"),
         EmissionColor = new Color(1f, 0.2f, 0.3f),
-    };
+    }, 0.4f);
+
+    static Material Hazed(Material m, float haze)
+    {
+        m.SetFloat("_Haze", haze);
+        return m;
+    }
 }

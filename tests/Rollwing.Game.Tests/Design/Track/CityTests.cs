@@ -77,3 +77,32 @@ public class CityTests
         Assert.Equal(block.Position.Y, frame.Position.Y, 1);
     }
 }
+
+public class CityMusicTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void WithEitherTrackPlaying_TheTowersStretchPlainlyAndStayInReason(int track)
+    {
+        var world = new GameWorld();
+        var manager = Rollwing.Game.Design.Playing.SoundDesign.Configure(new SoundManager());
+        var holder = world.Scene.CreateObject("GameManager");
+        var music = holder.Add(new AudioSource { Clip = track == 0 ? manager.musicsGame : manager.musicsGame2, Loop = true, Volume = manager.musicsGameVolume });
+        music.Play();
+        var tower = world.Scene.CreateObject("Tower");
+        tower.Add(new beatnew { volume = Buildings.MusicGain });
+        var block = new float[Rollwing.Platform.Mixer.SampleRate / 60];
+        float low = float.MaxValue, high = float.MinValue;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            world.Engine.Audio.Render(block);
+            world.Frames(1);
+            if (frame < 10) continue;
+            low = MathF.Min(low, tower.LocalScale.Z);
+            high = MathF.Max(high, tower.LocalScale.Z);
+        }
+        Assert.True(high - low > 0.2f, $"the depth only moves {low:0.00}..{high:0.00}");
+        Assert.InRange(high, 0.6f, 2.2f);
+    }
+}
