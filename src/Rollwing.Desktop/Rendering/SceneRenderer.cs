@@ -45,10 +45,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, billboard, blurShader;
+    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
+    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial, targetsMaterial, targetsInstancedMaterial;
     readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;
@@ -113,6 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var instancedVertex = ShaderSource.SurfaceVertexInstanced;
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
+        targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
         blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
@@ -126,6 +128,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
         glowInstancedMaterial = Raylib.LoadMaterialDefault();
         glowInstancedMaterial.Shader = glowInstanced.Shader;
+        targetsMaterial = Raylib.LoadMaterialDefault();
+        targetsMaterial.Shader = targets.Shader;
+        targetsInstancedMaterial = Raylib.LoadMaterialDefault();
+        targetsInstancedMaterial.Shader = targetsInstanced.Shader;
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         softDot = MakeTexture(32, 32, (x, y) =>
@@ -161,6 +167,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         ResetMaterial(ref glowMaterial);
         ResetMaterial(ref surfaceInstancedMaterial);
         ResetMaterial(ref glowInstancedMaterial);
+        ResetMaterial(ref targetsMaterial);
+        ResetMaterial(ref targetsInstancedMaterial);
+        Raylib.UnloadMaterial(targetsMaterial);
+        Raylib.UnloadMaterial(targetsInstancedMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
         Raylib.UnloadMaterial(glowMaterial);
         Raylib.UnloadMaterial(surfaceInstancedMaterial);
@@ -169,6 +179,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         glow!.Unload();
         surfaceInstanced!.Unload();
         glowInstanced!.Unload();
+        targets!.Unload();
+        targetsInstanced!.Unload();
         billboard!.Unload();
         blurShader!.Unload();
         resources!.Dispose();
@@ -448,7 +460,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -458,6 +470,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         surface!.Set("fogColor", env.FogColor);
         surfaceInstanced!.Set("fogColor", env.FogColor);
+        targets!.Set("fogColor", env.FogColor);
+        targetsInstanced!.Set("fogColor", env.FogColor);
         glow!.Set("fogColor", Vector3.Zero);
         glowInstanced!.Set("fogColor", Vector3.Zero);
         billboard!.Set("viewPosition", view.Position);
@@ -512,15 +526,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var gpuMesh = resources!.Mesh(mesh);
         bool additive = m.Shader == ShaderKind.Additive;
         bool instanced = count > 1 && surfaceInstanced!.Compiled;
-        var shader = instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
+        // Only a material that names a glow colour pays for the shader that reacts to its targets.
+        bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
+        var shader = reacts
+            ? (instanced ? targetsInstanced! : targets!)
+            : instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         shader.SetMaterialValues(m);
         var (r, g, b, a) = m.Color.ToBytes();
-        ref var material = ref instanced
-            ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
-            : ref (additive ? ref glowMaterial : ref surfaceMaterial);
+        ref var material = ref reacts
+            ? ref (instanced ? ref targetsInstancedMaterial : ref targetsMaterial)
+            : ref instanced
+                ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
+                : ref (additive ? ref glowMaterial : ref surfaceMaterial);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         if (instanced)

@@ -59,13 +59,34 @@ static class ShaderSource
             "vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);")
         .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
 
+    /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour.</summary>
+    public const string SurfaceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = albedo.rgb * fragLight + emission;
+            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+        }
+        """;
+
     /// <summary>
     /// Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour. A material may
     /// name up to four points ("_target" to "_target4", each switched on by its "_Activate_Target" flag)
     /// around which the surface takes on "_GlowColor" (rgb) out to a radius of its alpha in world units:
-    /// the track lights up under each ball. Without a radius the glow costs one test.
+    /// the track lights up under each ball. Drawn only for materials that set "_GlowColor": under software
+    /// rendering a shader pays for both sides of a test, so every other surface takes the plain program.
     /// </summary>
-    public const string SurfaceFragment = """
+    public const string SurfaceFragmentTargets = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -32,7 +32,7 @@ public class MaterialUniformsTests
     [Fact]
     public void TheSurfaceShaders_DeclareTheBallGlowAndHaze()
     {
-        var names = MaterialUniforms.Parse(ShaderSource.SurfaceVertexInstanced, ShaderSource.SurfaceFragment).Select(u => u.Name).ToHashSet();
+        var names = MaterialUniforms.Parse(ShaderSource.SurfaceVertexInstanced, ShaderSource.SurfaceFragmentTargets).Select(u => u.Name).ToHashSet();
         foreach (var n in new[] { "_Haze", "_GlowColor", "_target", "_target2", "_target3", "_target4",
                      "_Activate_Target", "_Activate_Target_2", "_Activate_Target_3", "_Activate_Target_4" })
             Assert.Contains(n, names);

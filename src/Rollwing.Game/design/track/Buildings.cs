@@ -32,7 +32,7 @@ public static class Buildings
     public const float BlockLength = 210f;
 
     /// <summary>Height of every tower, in world units: from deep in the fog to above the track.</summary>
-    public const float TowerHeight = 300f;
+    public const float TowerHeight = 220f;
 
     /// <summary>
     /// Where the track runs over a moved block's root at its start, in world units: the block goes 240 under

@@ -26,7 +26,7 @@ public static class Palette
         environment.FogEnabled = true;
         environment.FogColor = FogColour;
         environment.FogStart = TrackFrame.SightDistance + 10f;
-        environment.FogEnd = 210f;
+        environment.FogEnd = 190f;
         environment.SkyTopColor = SkyTop;
         environment.SkyHorizonColor = SkyHorizon;
         environment.SkyBottomColor = SkyBottom;
