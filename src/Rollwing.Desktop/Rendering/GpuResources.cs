@@ -186,13 +186,21 @@ sealed unsafe class GpuResources : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
-        if (texture.Filter == PlatformFilter.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        if (texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped) Raylib.GenTextureMipmaps(ref gpu);
+        if (texture.Filter == PlatformFilter.PointMipmapped)
         {
-            PlatformFilter.Point => Raylib_cs.TextureFilter.Point,
-            PlatformFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
-            _ => Raylib_cs.TextureFilter.Trilinear,
-        });
+            // Raylib names no nearest-mipmap filter; these are OpenGL's own values.
+            const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, NearestMipmapNearest = 0x2700;
+            Rlgl.TextureParameters(gpu.Id, MinFilter, NearestMipmapNearest);
+            Rlgl.TextureParameters(gpu.Id, MagFilter, Nearest);
+        }
+        else
+            Raylib.SetTextureFilter(gpu, texture.Filter switch
+            {
+                PlatformFilter.Point => Raylib_cs.TextureFilter.Point,
+                PlatformFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+                _ => Raylib_cs.TextureFilter.Trilinear,
+            });
         Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return gpu;
     }

@@ -45,11 +45,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, billboard, blurShader;
+    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
-    readonly Dictionary<(PlatformMesh, PlatformMaterial), int> groupIndex = new();
+    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial, targetsMaterial, targetsInstancedMaterial;
+    readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;
     Texture2D white;
@@ -66,6 +66,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         public PlatformMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+    }
+
+    /// <summary>
+    /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
+    /// without named values are compared by what they show (buildings that each took their own copy of
+    /// one facade still draw together); a material with named values is matched only with itself.
+    /// </summary>
+    readonly record struct GroupKey(PlatformMesh Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
+        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
+    {
+        public static GroupKey Of(PlatformMesh mesh, PlatformMaterial m) =>
+            m.Floats.Count > 0 || m.Vectors.Count > 0
+                ? new GroupKey(mesh, m, default, default, default, null, default)
+                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
+                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
     }
 
     sealed class CameraTarget
@@ -100,6 +115,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var instancedVertex = ShaderSource.SurfaceVertexInstanced;
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
+        targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
         blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
@@ -113,6 +130,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
         glowInstancedMaterial = Raylib.LoadMaterialDefault();
         glowInstancedMaterial.Shader = glowInstanced.Shader;
+        targetsMaterial = Raylib.LoadMaterialDefault();
+        targetsMaterial.Shader = targets.Shader;
+        targetsInstancedMaterial = Raylib.LoadMaterialDefault();
+        targetsInstancedMaterial.Shader = targetsInstanced.Shader;
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         softDot = MakeTexture(32, 32, (x, y) =>
@@ -145,6 +166,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         ResetMaterial(ref glowMaterial);
         ResetMaterial(ref surfaceInstancedMaterial);
         ResetMaterial(ref glowInstancedMaterial);
+        ResetMaterial(ref targetsMaterial);
+        ResetMaterial(ref targetsInstancedMaterial);
+        Raylib.UnloadMaterial(targetsMaterial);
+        Raylib.UnloadMaterial(targetsInstancedMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
         Raylib.UnloadMaterial(glowMaterial);
         Raylib.UnloadMaterial(surfaceInstancedMaterial);
@@ -153,6 +178,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         glow!.Unload();
         surfaceInstanced!.Unload();
         glowInstanced!.Unload();
+        targets!.Unload();
+        targetsInstanced!.Unload();
         billboard!.Unload();
         blurShader!.Unload();
         resources!.Dispose();
@@ -305,8 +332,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Clear(cam.BackgroundColor);
                 break;
             case CameraClear.Sky:
+                // The sky is painted after the opaque surfaces, only where they left the far depth.
                 Clear(env.SkyHorizonColor);
-                DrawSky(view, env);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -317,7 +344,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view);
         SetViewUniforms(view, env);
+        // Opaque surfaces and the sky replace what lies behind them: blending them would only cost a read
+        // of every pixel they cover, which under software rendering is a good part of the frame.
+        Rlgl.DisableColorBlend();
         DrawOpaque(view);
+        if (cam.ClearMode == CameraClear.Sky) DrawSkyBehind(view, env);
+        Rlgl.EnableColorBlend();
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -341,15 +373,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    void DrawSky(CameraView view, Platform.Environment env)
+    /// <summary>
+    /// Paints the sky into the pixels the opaque surfaces did not cover: bands across the viewport, each edge
+    /// coloured by how high the view ray through it points, laid at the far depth and tested against it, so
+    /// a city that fills the view costs no sky at all. Restores the 3D matrices afterwards.
+    /// </summary>
+    void DrawSkyBehind(CameraView view, Platform.Environment env)
     {
-        // Bands across the viewport, each edge coloured by how high the view ray through it points.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         float tanV = MathF.Tan(view.Camera.FieldOfView * MathF.PI / 360f);
         bool ortho = view.Camera.Orthographic;
@@ -369,10 +407,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.PopMatrix();
 
         PlatformColor SkyAt(float y)
         {
@@ -380,12 +419,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             return env.SkyColor(dir.Y);
         }
 
+        // Straight into clip space at depth 1: the cleared depth, which the depth test (less or equal) lets
+        // through and every drawn surface lies in front of.
         static void Vertex(float x, float y, PlatformColor c)
         {
             var (r, g, b, a) = c.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
             Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex3f(x, y, 0);
+            Rlgl.Vertex3f(x * 2f - 1f, y * 2f - 1f, 1f);
         }
     }
 
@@ -418,7 +459,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -428,6 +469,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         surface!.Set("fogColor", env.FogColor);
         surfaceInstanced!.Set("fogColor", env.FogColor);
+        targets!.Set("fogColor", env.FogColor);
+        targetsInstanced!.Set("fogColor", env.FogColor);
         glow!.Set("fogColor", Vector3.Zero);
         glowInstanced!.Set("fogColor", Vector3.Zero);
         billboard!.Set("viewPosition", view.Position);
@@ -447,7 +490,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = view.Opaque[i];
             if (item.Mesh.TriangleCount == 0) continue;
-            if (!groupIndex.TryGetValue((item.Mesh, item.Material), out int g))
+            var key = GroupKey.Of(item.Mesh, item.Material);
+            if (!groupIndex.TryGetValue(key, out int g))
             {
                 g = groupCount++;
                 if (g == groups.Count) groups.Add(new Group());
@@ -455,7 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 fresh.Mesh = item.Mesh;
                 fresh.Material = item.Material;
                 fresh.Count = 0;
-                groupIndex[(item.Mesh, item.Material)] = g;
+                groupIndex[key] = g;
             }
             var group = groups[g];
             if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
@@ -481,14 +525,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var gpuMesh = resources!.Mesh(mesh);
         bool additive = m.Shader == ShaderKind.Additive;
         bool instanced = count > 1 && surfaceInstanced!.Compiled;
-        var shader = instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
+        // Only a material that names a glow colour pays for the shader that reacts to its targets.
+        bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
+        var shader = reacts
+            ? (instanced ? targetsInstanced! : targets!)
+            : instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.SetMaterialValues(m);
         var (r, g, b, a) = m.Color.ToBytes();
-        ref var material = ref instanced
-            ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
-            : ref (additive ? ref glowMaterial : ref surfaceMaterial);
+        ref var material = ref reacts
+            ? ref (instanced ? ref targetsInstancedMaterial : ref targetsMaterial)
+            : ref instanced
+                ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
+                : ref (additive ? ref glowMaterial : ref surfaceMaterial);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         if (instanced)

@@ -37,6 +37,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
+        SceneryRandom = new GameRandom(unchecked(options.Seed * 31 + 7919));
         Scheduler = new Scheduler(this);
         Scenes = new Scenes(this);
         Input = new InputSystem(this);
@@ -72,6 +73,12 @@ public sealed class Engine
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws for looks alone (a building's facade, its bobbing), from the same seed but kept apart from
+    /// <see cref="Random"/>, so that scenery never changes the course of a seeded run.
+    /// </summary>
+    public GameRandom SceneryRandom { get; }
     public Log Log { get; }
     public Scheduler Scheduler { get; }
     public Scenes Scenes { get; }
