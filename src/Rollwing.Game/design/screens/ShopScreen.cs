@@ -31,6 +31,12 @@ public sealed record ShopParts(
 /// </summary>
 public static class ShopScreen
 {
+    /// <summary>The line of keys along the foot of the shop, after the keyboard or the mouse was used.</summary>
+    public const string HintKeyboard = "\u2190 / \u2192 choose a ball   \u00B7   Enter buys or picks   \u00B7   Esc closes";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string HintGamepad = "D-pad chooses a ball   \u00B7   A button buys or picks   \u00B7   B button closes";
+
     static readonly Vector2 BuySize = new(300f, 76f);
     static readonly Vector2 ItemSize = new(250f, 116f);
 
@@ -98,7 +104,8 @@ public static class ShopScreen
         var (magnetBuy, magnetOwn, magnetPrice) = Item(row, "Magnet", ControlsArt.Magnet, Color.FromHex("#FF6FD8"), 0, players.BuyMagnet);
         var (x2Buy, x2Own, x2Price) = Item(row, "Double", ControlsArt.Double, Gold, 1, players.Buyx2);
 
-        Label(panel, "Keys", "\u2190 / \u2192 choose a ball   \u00B7   Enter or A buys or picks   \u00B7   Esc or B closes", Small, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 26f), color: Muted);
+        Label(panel, "Keys", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 26f), color: Muted)
+            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
         // ---- The two shops ------------------------------------------------------------------------
         var shop1Object = panel.AddChild("Player1Shop");
