@@ -46,13 +46,13 @@ public static class ShopScreen
         panel.SetActive(false);
         var focus = panel.Add(new FocusPanel());
         focus.OnBack.Add(menu.CloseShop);
-        var players = new ShopPlayers { ads = ads, tabOn = Secondary.Face, tabOff = Quiet.Face };
+        var players = new ShopPlayers { ads = ads, tabOn = Secondary.Face, tabOff = Quiet.Face, inkOn = Secondary.Ink, inkOff = Quiet.Ink };
 
         // ---- Top ---------------------------------------------------------------------------------
         var title = Label(panel, "Title", "SHOP", 56f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(400f, 64f), color: Gold, outlined: true);
         title.Shadow = new TextEffect(Shadow, new Vector2(0f, -4f));
-        var one = MakeButton(panel, "PlayerOne", "PLAYER 1", Secondary, new Vector2(0.5f, 1f), new Vector2(-96f, -110f), new Vector2(180f, 48f), players.ShowPlayerOne, out _, 22f);
-        var two = MakeButton(panel, "PlayerTwo", "PLAYER 2", Quiet, new Vector2(0.5f, 1f), new Vector2(96f, -110f), new Vector2(180f, 48f), players.ShowPlayerTwo, out _, 22f);
+        var one = MakeButton(panel, "PlayerOne", "PLAYER 1", Secondary, new Vector2(0.5f, 1f), new Vector2(-96f, -110f), new Vector2(180f, 48f), players.ShowPlayerOne, out players.tab1Label, 22f);
+        var two = MakeButton(panel, "PlayerTwo", "PLAYER 2", Quiet, new Vector2(0.5f, 1f), new Vector2(96f, -110f), new Vector2(180f, 48f), players.ShowPlayerTwo, out players.tab2Label, 22f);
         players.tab1 = one.Object.Get<Image>();
         players.tab2 = two.Object.Get<Image>();
         var (diamonds, _) = HudScreen.Counters(panel);
