@@ -191,13 +191,16 @@ public sealed class ActionButton : Behaviour, IListener
         }
     }
 
+    /// <summary>The most a badge counts in figures; more reads "99+", which the badge still holds.</summary>
+    public const int BadgeMost = 99;
+
     void Show(Text? text, int label, int value)
     {
         if (text == null) return;
         if (shownText[label] == null || shownValue[label] != value)
         {
             shownValue[label] = value;
-            shownText[label] = value.ToString(CultureInfo.InvariantCulture);
+            shownText[label] = value > BadgeMost ? BadgeMost.ToString(CultureInfo.InvariantCulture) + "+" : value.ToString(CultureInfo.InvariantCulture);
         }
         text.Value = shownText[label]!;
     }
