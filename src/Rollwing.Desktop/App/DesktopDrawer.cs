@@ -39,14 +39,30 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     /// Before the frame: the font atlas grows if last frame asked for bigger text, and an advertisement on
     /// screen takes the pointer (its close button and link) and the back keys away from the game.
     /// </summary>
-    public void BeforeFrame(Engine engine, RaylibInput input)
+    /// <param name="engine">The engine whose advertisement is on screen, if any.</param>
+    /// <param name="input">The devices.</param>
+    /// <param name="script">The timed input of <c>--input</c>, whose Escape and B close the advertisement as the devices' do.</param>
+    public void BeforeFrame(Engine engine, RaylibInput input, IInputSource? script = null)
     {
         font.BeginFrame();
         var mouse = Raylib.GetMousePosition();
         input.PointerCaptured = overlay.HandlePointer(engine.Ads.Overlay, mouse,
             input.WasPointerPressed(0), input.WasPointerReleased(0),
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        AdOverlayPainter.HandleKeys(engine.Ads.Overlay);
+        bool scriptBack = script != null && BackHeld(script);
+        bool scriptLetGo = scriptBackWasDown && !scriptBack;
+        scriptBackWasDown = scriptBack;
+        AdOverlayPainter.HandleKeys(engine.Ads.Overlay, scriptLetGo);
+    }
+
+    bool scriptBackWasDown;
+
+    static bool BackHeld(IInputSource source)
+    {
+        if (source.IsKeyDown(Key.Escape)) return true;
+        for (int pad = 0; pad < source.GamepadCount; pad++)
+            if (source.IsGamepadButtonDown(pad, Rollwing.Platform.GamepadButton.East)) return true;
+        return false;
     }
 
     public void Draw(Engine engine)

@@ -9,8 +9,8 @@ namespace Rollwing.Desktop.App;
 
 /// <summary>
 /// F12: the frame just drawn is saved as a PNG in the data folder's <c>screenshots</c> folder
-/// (<c>rollwing-YYYY-MM-DD_HH-MM-SS.png</c>, numbered when two fall in one second), and a short note in the
-/// top right corner says where, or that it could not be saved. The note is drawn after the picture is
+/// (<c>rollwing-YYYY-MM-DD_HH-MM-SS.png</c>, numbered when two fall in one second), and a short note at the
+/// left edge, under the counters, says where, or that it could not be saved. The note is drawn after the picture is
 /// taken, so it never shows in the screenshot.
 /// </summary>
 public sealed class ScreenshotKey
@@ -67,7 +67,7 @@ public sealed class ScreenshotKey
             Raylib.UnloadImage(image);
             if (!ok) throw new IOException("the image could not be written");
             log.Info($"Screenshot saved: {file}");
-            Show("Screenshot saved: " + Path.Combine("screenshots", Path.GetFileName(file)));
+            Show("Saved in the screenshots folder:\n" + Path.GetFileName(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,12 +88,20 @@ public sealed class ScreenshotKey
         if (noteLeft <= 0) return;
         float alpha = Math.Clamp(noteLeft / 0.5f, 0f, 1f);
         float size = MathF.Max(14f, height / 36f);
-        var text = font.Measure(note, size);
         float pad = size * 0.5f;
-        // Top right, below the corner's sound switch, where neither a run's controls nor its HUD sit.
-        float w = text.X + 2 * pad;
-        var box = new Rectangle(width - pad - w, height * (90f / 720f), w, size + 2 * pad);
-        Raylib.DrawRectangleRounded(box, 0.4f, 6, new RlColor(0, 0, 0, (int)(170 * alpha)));
-        font.DrawLine(note, new Vector2(box.X + pad, box.Y + pad), size, new RlColor(255, 255, 255, (int)(255 * alpha)));
+        // Along the left edge under the diamonds, the best distance and a run's pause button: clear of the
+        // menu's title, the shop's video button, a run's power-up buttons and steering arrows, and the ball.
+        // Two short lines keep it narrow enough for the space left of the menu's choices.
+        int split = note.IndexOf('\n');
+        var first = split < 0 ? note.AsSpan() : note.AsSpan(0, split);
+        var second = split < 0 ? ReadOnlySpan<char>.Empty : note.AsSpan(split + 1);
+        float lineHeight = size * 1.25f;
+        float w = MathF.Max(font.Measure(first, size).X, font.Measure(second, size).X) + 2 * pad;
+        float h = (second.IsEmpty ? size : lineHeight + size) + 2 * pad;
+        var box = new Rectangle(height * (20f / 720f), height * (184f / 720f), w, h);
+        Raylib.DrawRectangleRounded(box, 0.25f, 6, new RlColor(0, 0, 0, (int)(170 * alpha)));
+        var ink = new RlColor(255, 255, 255, (int)(255 * alpha));
+        font.DrawLine(first, new Vector2(box.X + pad, box.Y + pad), size, ink);
+        if (!second.IsEmpty) font.DrawLine(second, new Vector2(box.X + pad, box.Y + pad + lineHeight), size, ink);
     }
 }

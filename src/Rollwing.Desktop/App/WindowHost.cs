@@ -120,7 +120,7 @@ public sealed class WindowHost : IDisposable
             input.Poll();
             scripted?.BeginFrame();
             HandleWindowKeys(input, scripted, Control);
-            drawer.BeforeFrame(engine, input);
+            drawer.BeforeFrame(engine, input, scripted);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
             Rlgl.DrawRenderBatchActive();

@@ -83,10 +83,12 @@ public sealed class AdOverlayPainter
     /// closes as the key comes up, so that the press, made while the game stood still behind the
     /// advertisement, never reaches the game's screens (the continue prompt's back, say).
     /// </summary>
-    public static void HandleKeys(AdOverlay? overlay)
+    /// <param name="overlay">The advertisement, or null.</param>
+    /// <param name="scriptedBack">The timed input of <c>--input</c> let go of its Escape or a pad's B this frame.</param>
+    public static void HandleKeys(AdOverlay? overlay, bool scriptedBack = false)
     {
         if (overlay is not { IsOpen: true }) return;
-        bool back = Raylib.IsKeyReleased(KeyboardKey.Escape);
+        bool back = scriptedBack || Raylib.IsKeyReleased(KeyboardKey.Escape);
         for (int pad = 0; pad < 4 && !back; pad++)
             back = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceRight);
         if (back) overlay.Close();

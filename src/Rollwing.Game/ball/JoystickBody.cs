@@ -7,8 +7,10 @@ namespace Rollwing.Game;
 /// The body both players' on-screen joysticks share. It sits on the joystick's background image, whose
 /// first child carries the knob. A press or drag on the background turns the pointer's place into a
 /// direction of length at most 1 and moves the knob a third of the background's size that way; letting go
-/// centres both. The joystick rests at <see cref="restShare"/> of the screen's width, a tenth of its height
-/// up, and follows a resized window.
+/// centres both. The joystick rests in the outer bottom corner of its player's half of the screen (the left
+/// half for a <see cref="restShare"/> under one half, else the right), a twentieth of the screen's height in
+/// from the side and a tenth up, and follows a resized window. In the middle of the half it would cover that
+/// player's ball, which the camera keeps there.
 /// </summary>
 internal sealed class JoystickBody
 {
@@ -25,7 +27,7 @@ internal sealed class JoystickBody
     bool held;
 
     /// <param name="host">The joystick behaviour on the background.</param>
-    /// <param name="restShare">Where across the screen the joystick rests, as a share of its width.</param>
+    /// <param name="restShare">Where across the screen the player's half lies, as a share of its width (0.25 left, 0.75 right).</param>
     public JoystickBody(Behaviour host, float restShare)
     {
         this.host = host;
@@ -57,8 +59,11 @@ internal sealed class JoystickBody
     void Place()
     {
         placedFor = Input.ScreenSize;
-        float halfWidth = (bgImg?.Placement?.Size.X ?? 0f) / 2f;
-        defaultPos = new Vector2((int)(Input.ScreenWidth * restShare) - halfWidth, Input.ScreenHeight / 10);
+        var placement = bgImg?.Placement;
+        float width = (placement?.Size.X ?? 0f) * (placement?.Canvas?.Scale ?? 1f);
+        float margin = Input.ScreenHeight / 20f;
+        float x = restShare < 0.5f ? margin : Input.ScreenWidth - margin - width;
+        defaultPos = new Vector2((int)x, Input.ScreenHeight / 10);
     }
 
     public void PointerPressed(PointerEvent e)

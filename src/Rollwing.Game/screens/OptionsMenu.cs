@@ -79,6 +79,9 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? listening;
 
+    /// <summary>The "Esc: back" hint; hidden while a key button waits, when Escape keeps the old key instead.</summary>
+    public SceneObject? backHint;
+
     /// <summary>Text on a key button while it waits for a key.</summary>
     public const string WaitingText = "press a key";
 
@@ -300,6 +303,7 @@ public sealed class OptionsMenu : Behaviour
         var (w, h) = options.WindowSize;
         if (windowSizeText != null) windowSizeText.Value = $"{w} × {h}";
         if (controlsText != null) controlsText.Value = options.OnScreenControls.ToString();
+        backHint?.SetActive(listening == null);
         var keys = options.Keys;
         for (int i = 0; i < keyTexts.Length; i++)
         {

@@ -58,6 +58,7 @@ public sealed class ActionButton : Behaviour, IListener
     public Text?[] keyHints = new Text?[3];
 
     readonly Key[] hintKeys = new Key[3];
+    bool hintsForPad;
 
     static BallController? Ball => GameManager.Instance?.Ball;
 
@@ -116,15 +117,17 @@ public sealed class ActionButton : Behaviour, IListener
 
     protected override void FrameStep()
     {
+        bool pad = Input.LastDevice == InputDevice.Gamepad;
         for (int slot = 0; slot < keyHints.Length; slot++)
         {
             var key = PowerUpKeys.KeyOf(Input, slot);
-            if (keyHints[slot] is { } hint && (hint.Value.Length == 0 || key != hintKeys[slot]))
+            if (keyHints[slot] is { } hint && (hint.Value.Length == 0 || key != hintKeys[slot] || pad != hintsForPad))
             {
                 hintKeys[slot] = key;
-                hint.Value = PowerUpKeys.Hint(key, slot);
+                hint.Value = PowerUpKeys.Hint(key, slot, pad);
             }
         }
+        hintsForPad = pad;
         int shields = ShopPicks.Stock(GlobalValue.StoreShield, SettingsKeys.StoreShield, Log);
         int magnets = ShopPicks.Stock(GlobalValue.StoreMagnet, SettingsKeys.StoreMagnet, Log);
         int x2s = ShopPicks.Stock(GlobalValue.StoreX2, SettingsKeys.StoreX2, Log);
@@ -188,13 +191,16 @@ public sealed class ActionButton : Behaviour, IListener
         }
     }
 
+    /// <summary>The most a badge counts in figures; more reads "99+", which the badge still holds.</summary>
+    public const int BadgeMost = 99;
+
     void Show(Text? text, int label, int value)
     {
         if (text == null) return;
         if (shownText[label] == null || shownValue[label] != value)
         {
             shownValue[label] = value;
-            shownText[label] = value.ToString(CultureInfo.InvariantCulture);
+            shownText[label] = value > BadgeMost ? BadgeMost.ToString(CultureInfo.InvariantCulture) + "+" : value.ToString(CultureInfo.InvariantCulture);
         }
         text.Value = shownText[label]!;
     }

@@ -26,8 +26,11 @@ public static class PowerUpKeys
     public static Key KeyOf(InputSystem input, int slot) =>
         input.HasAction(Actions[slot]) && input.ActionKeys(Actions[slot]) is { Count: > 0 } keys ? keys[0] : Keys[slot];
 
-    /// <summary>The hint under a button: its key and its pad button, "1 / X".</summary>
-    public static string Hint(Key key, int slot) => KeyNames.DisplayName(key) + " / " + PadNames[slot];
+    /// <summary>
+    /// The hint under a button: its key ("1") after the keyboard or the mouse, its pad button ("X") after a
+    /// gamepad, so that a keyboard player never reads the pad's X as the X key.
+    /// </summary>
+    public static string Hint(Key key, int slot, bool pad) => pad ? PadNames[slot] : KeyNames.DisplayName(key);
 
     /// <summary>Power-up <paramref name="slot"/> (0 shield, 1 magnet, 2 double diamonds) is held on the keyboard or any gamepad.</summary>
     public static bool Held(InputSystem input, int slot)

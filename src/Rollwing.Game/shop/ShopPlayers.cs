@@ -21,6 +21,11 @@ public sealed class ShopPlayers : Behaviour
 
     public Color tabOn = Color.White, tabOff = Color.White;
 
+    /// <summary>The tabs' words, inked to match their tint.</summary>
+    public Text? tab1Label, tab2Label;
+
+    public Color inkOn = Color.White, inkOff = Color.White;
+
     bool PlayerTwo => shop2 is { Object.ActiveSelf: true };
 
     SceneObject? RewardOffer => PlayerTwo ? shop2?.rewardadsbutton : shop1?.rewardadsbutton;
@@ -29,6 +34,8 @@ public sealed class ShopPlayers : Behaviour
     {
         if (tab1 != null) tab1.Color = PlayerTwo ? tabOff : tabOn;
         if (tab2 != null) tab2.Color = PlayerTwo ? tabOn : tabOff;
+        if (tab1Label != null) tab1Label.Color = PlayerTwo ? inkOff : inkOn;
+        if (tab2Label != null) tab2Label.Color = PlayerTwo ? inkOn : inkOff;
     }
 
     public void ShowPlayerOne() => Show(two: false);

@@ -94,12 +94,15 @@ public class JoystickTests
     }
 
     [Theory]
-    [InlineData(false, 1280f, 720f, 220f, 72f)]
-    [InlineData(false, 1920f, 1080f, 380f, 108f)]
-    [InlineData(true, 1280f, 720f, 860f, 72f)]
-    [InlineData(true, 1920f, 1080f, 1340f, 108f)]
-    [InlineData(false, 1281f, 721f, 220f, 72f)]    // whole pixels, rounded toward zero
-    public void Rest_IsAQuarterAcrossForPlayerOne_ThreeQuartersForPlayerTwo_AndATenthUp(bool playerTwo, float w, float h, float x, float y)
+    // Player one's in the bottom left corner, player two's in the bottom right, clear of the balls in the
+    // middle of each half: a twentieth of the height in from the side (the stick 200 units wide), a tenth up.
+    [InlineData(false, 1280f, 720f, 36f, 72f)]
+    [InlineData(false, 1920f, 1080f, 54f, 108f)]
+    [InlineData(true, 1280f, 720f, 1044f, 72f)]
+    [InlineData(true, 1920f, 1080f, 1566f, 108f)]
+    [InlineData(false, 1281f, 721f, 36f, 72f)]     // whole pixels, rounded toward zero
+    [InlineData(true, 1281f, 721f, 1044f, 72f)]
+    public void Rest_IsInTheOuterBottomCornerOfThePlayersHalf_ATenthUp(bool playerTwo, float w, float h, float x, float y)
     {
         var kit = new JoystickKit(playerTwo, new Vector2(w, h));
         var rest = kit.Joystick switch { temasf one => one.defaultPos, temasf1 two => two.defaultPos, _ => default };
@@ -110,9 +113,9 @@ public class JoystickTests
     }
 
     [Theory]
-    [InlineData(false, 1920f, 1080f, 380f, 108f)]
-    [InlineData(true, 1920f, 1080f, 1340f, 108f)]
-    [InlineData(true, 800f, 600f, 500f, 60f)]
+    [InlineData(false, 1920f, 1080f, 54f, 108f)]
+    [InlineData(true, 1920f, 1080f, 1566f, 108f)]
+    [InlineData(true, 800f, 600f, 645f, 60f)]
     public void Rest_FollowsAWindowResize_AndAHeldJoystickGoesThereWhenLetGo(bool playerTwo, float w, float h, float x, float y)
     {
         var kit = new JoystickKit(playerTwo);
@@ -127,7 +130,7 @@ public class JoystickTests
         kit.World.Frames(2);
         Assert.Equal(held, kit.Placement.AnchoredPosition);
         kit.Release();
-        Assert.Equal(new Vector2(playerTwo ? 860f : 220f, 72f), kit.Placement.ScreenPosition);
+        Assert.Equal(new Vector2(playerTwo ? 1044f : 36f, 72f), kit.Placement.ScreenPosition);
     }
 
     [Theory]

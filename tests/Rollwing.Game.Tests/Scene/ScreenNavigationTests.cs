@@ -206,12 +206,14 @@ public class ScreenNavigationTests
     }
 
     [Theory]
-    [InlineData("keys", "Esc: main menu", "Esc to resume")]
-    [InlineData("pad", "B button: main menu", "B button or Start to resume")]
-    public void Hints_NameTheKeysOfTheDeviceUsedLast(string device, string gameOverBack, string pauseHint)
+    [InlineData("keys", "Esc: main menu", "Esc to resume", "1")]
+    [InlineData("pad", "B button: main menu", "B button or Start to resume", "X")]
+    public void Hints_NameTheKeysOfTheDeviceUsedLast(string device, string gameOverBack, string pauseHint, string shieldKey)
     {
         using var game = Reach("pause", device);
         Assert.Equal(pauseHint, game.At(Pause + "/Card/Hint").Get<Text>()!.Value);
+        // The power-up buttons of the run name only this device's key for each.
+        Assert.Equal(shieldKey, game.At("Screens/Controls/ActionMenu/PowerUps/Shield/Keys").Get<Text>()!.Value);
         using var over = Reach("game over", device);
         Assert.EndsWith(gameOverBack, over.At(GameOver + "/Card/Hint").Get<Text>()!.Value);
         // The menu's line of controls names no key of the other device's.
@@ -220,5 +222,12 @@ public class ScreenNavigationTests
         var line = menu.At(Menu + "/Controls").Get<Text>()!.Value;
         Assert.Contains(device == "keys" ? "Enter" : "A button", line);
         Assert.DoesNotContain(device == "keys" ? "A button" : "Enter", line);
+        // So does the shop's line of keys.
+        new Hands(menu, device).Do("down");
+        menu.Click(Menu + "/Shop");
+        new Hands(menu, device).Do("right");
+        var shop = menu.At("Screens/ShopUI/Keys").Get<Text>()!.Value;
+        Assert.Contains(device == "keys" ? "Enter" : "A button", shop);
+        Assert.DoesNotContain(device == "keys" ? "A button" : "Enter", shop);
     }
 }

@@ -204,10 +204,12 @@ public class OptionsScreenTests
         Assert.Equal(Key.Space, new GameOptions(game.Engine).KeyOf(KeyAction.Shield));
         Assert.Equal("Shield", game.Engine.Ui.Focused!.Object.Parent!.Name);   // the focus stays where it was
         Do(game, device, "up ok");
+        Assert.False(game.Shown(Card + "/Hint"), "while a key button waits, Escape keeps the old key: no \"Esc: back\"");
         game.Press(Key.Left);
         Assert.StartsWith("Left is already player two's left", game.At(Card + "/Message").Get<Text>()!.Value);
         Do(game, device, "back");                                     // stops waiting, keeps the screen up
         Assert.True(game.Shown(Options));
+        Assert.True(game.Shown(Card + "/Hint"));
         Assert.Equal(Key.Right, new GameOptions(game.Engine).KeyOf(KeyAction.PlayerTwoRight));
 
         Do(game, device, "back");

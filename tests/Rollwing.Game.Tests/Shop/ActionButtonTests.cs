@@ -36,6 +36,18 @@ public class ActionButtonTests
         public void Seconds(double seconds) => Kit.World.RunFor(seconds, 0.02f);
     }
 
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(99, "99")]
+    [InlineData(100, "99+")]
+    [InlineData(2147483647, "99+")]
+    public void TheBadge_CountsInFiguresUpToNinetyNine_ThenReadsNinetyNinePlus(int owned, string shown)
+    {
+        var s = new Stage(shields: owned, magnets: owned, x2s: owned);
+        foreach (var button in new[] { s.Parts.Shield, s.Parts.Magnet, s.Parts.Double })
+            Assert.Equal(shown, button.Count.Value);
+    }
+
     [Fact]
     public void AShieldFired_SpendsOne_RunsItsBarDown_ThenDrainsItsRingForThirtySeconds_InWholeSeconds()
     {

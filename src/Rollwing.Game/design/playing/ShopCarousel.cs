@@ -36,12 +36,14 @@ public static class ShopCarousel
     public static ShopCarousels Build(Scene scene)
     {
         var display = scene.CreateObject("ShopBalls");
-        var (row1, entries1) = Row<BallItemPresent>(display, "Carousel1");
-        var (row2, entries2) = Row<BallItemPresent1>(display, "Carousel2");
+        var (row1, entries1) = Row<BallItemPresent>(display, "Carousel1", BallSkins.Materials, BallSkins.Decoration);
+        // Player two's row shows player two's looks: their ball 0 is not player one's.
+        var (row2, entries2) = Row<BallItemPresent1>(display, "Carousel2", BallSkins.PlayerTwoMaterials, BallSkins.PlayerTwoDecoration);
         return new ShopCarousels(display, row1, entries1, row2, entries2);
     }
 
-    static (SceneObject, T[]) Row<T>(SceneObject display, string name) where T : Behaviour, IBallEntry, new()
+    static (SceneObject, T[]) Row<T>(SceneObject display, string name, IReadOnlyList<Material> skins, Func<int, SceneObject> decorate)
+        where T : Behaviour, IBallEntry, new()
     {
         var row = display.AddChild(name);
         row.Position = Start;
@@ -54,8 +56,8 @@ public static class ShopCarousel
             look.LocalScale = new Vector3(EntrySize);
             // A quarter turn shows the skin's face and its decoration rather than a pole.
             look.LocalEulerAngles = new Vector3(15f, -30f, 0f);
-            look.Add(new MeshRenderer(BallLooks.Sphere.Value, BallSkins.Materials[id]));
-            var decoration = BallSkins.Decoration(id);
+            look.Add(new MeshRenderer(BallLooks.Sphere.Value, skins[id]));
+            var decoration = decorate(id);
             decoration.SetParent(look);
             var e = new T();
             switch (e)

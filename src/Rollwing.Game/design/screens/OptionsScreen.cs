@@ -85,13 +85,14 @@ public static class OptionsScreen
         // Under the two columns, so that the keys and pads reach each from the column above it.
         var reset = MakeButton(card, "Reset", "RESET TO DEFAULTS", Quiet, new Vector2(0.5f, 0f), new Vector2(-265f, 66f), new Vector2(300f, 60f), menu.ResetToDefaults, out _, 22f);
         var back = MakeButton(card, "Back", "BACK", Primary, new Vector2(0.5f, 0f), new Vector2(265f, 66f), new Vector2(300f, 60f), menu.Close, out _);
-        Label(card, "Hint", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 24f), color: Muted)
-            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
+        var hint = Label(card, "Hint", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 24f), color: Muted);
+        hint.Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
         // The keys and pads start on the music volume; Escape or B goes back (or stops a key button waiting).
         var focus = panel.Add(new FocusPanel { First = music });
         focus.OnBack.Add(menu.Back);
         menu.focus = focus;
+        menu.backHint = hint.Object;
 
         menu.musicSlider = music;
         menu.musicValue = musicValue;

@@ -31,6 +31,12 @@ public sealed record ShopParts(
 /// </summary>
 public static class ShopScreen
 {
+    /// <summary>The line of keys along the foot of the shop, after the keyboard or the mouse was used.</summary>
+    public const string HintKeyboard = "\u2190 / \u2192 choose a ball   \u00B7   Enter buys or picks   \u00B7   Esc closes";
+
+    /// <summary>The same after a gamepad was used.</summary>
+    public const string HintGamepad = "D-pad chooses a ball   \u00B7   A button buys or picks   \u00B7   B button closes";
+
     static readonly Vector2 BuySize = new(300f, 76f);
     static readonly Vector2 ItemSize = new(250f, 116f);
 
@@ -40,13 +46,13 @@ public static class ShopScreen
         panel.SetActive(false);
         var focus = panel.Add(new FocusPanel());
         focus.OnBack.Add(menu.CloseShop);
-        var players = new ShopPlayers { ads = ads, tabOn = Secondary.Face, tabOff = Quiet.Face };
+        var players = new ShopPlayers { ads = ads, tabOn = Secondary.Face, tabOff = Quiet.Face, inkOn = Secondary.Ink, inkOff = Quiet.Ink };
 
         // ---- Top ---------------------------------------------------------------------------------
         var title = Label(panel, "Title", "SHOP", 56f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(400f, 64f), color: Gold, outlined: true);
         title.Shadow = new TextEffect(Shadow, new Vector2(0f, -4f));
-        var one = MakeButton(panel, "PlayerOne", "PLAYER 1", Secondary, new Vector2(0.5f, 1f), new Vector2(-96f, -110f), new Vector2(180f, 48f), players.ShowPlayerOne, out _, 22f);
-        var two = MakeButton(panel, "PlayerTwo", "PLAYER 2", Quiet, new Vector2(0.5f, 1f), new Vector2(96f, -110f), new Vector2(180f, 48f), players.ShowPlayerTwo, out _, 22f);
+        var one = MakeButton(panel, "PlayerOne", "PLAYER 1", Secondary, new Vector2(0.5f, 1f), new Vector2(-96f, -110f), new Vector2(180f, 48f), players.ShowPlayerOne, out players.tab1Label, 22f);
+        var two = MakeButton(panel, "PlayerTwo", "PLAYER 2", Quiet, new Vector2(0.5f, 1f), new Vector2(96f, -110f), new Vector2(180f, 48f), players.ShowPlayerTwo, out players.tab2Label, 22f);
         players.tab1 = one.Object.Get<Image>();
         players.tab2 = two.Object.Get<Image>();
         var (diamonds, _) = HudScreen.Counters(panel);
@@ -98,7 +104,8 @@ public static class ShopScreen
         var (magnetBuy, magnetOwn, magnetPrice) = Item(row, "Magnet", ControlsArt.Magnet, Color.FromHex("#FF6FD8"), 0, players.BuyMagnet);
         var (x2Buy, x2Own, x2Price) = Item(row, "Double", ControlsArt.Double, Gold, 1, players.Buyx2);
 
-        Label(panel, "Keys", "\u2190 / \u2192 choose a ball   \u00B7   Enter or A buys or picks   \u00B7   Esc or B closes", Small, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 26f), color: Muted);
+        Label(panel, "Keys", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 26f), color: Muted)
+            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
         // ---- The two shops ------------------------------------------------------------------------
         var shop1Object = panel.AddChild("Player1Shop");
