@@ -43,10 +43,12 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         font.BeginFrame();
         var mouse = Raylib.GetMousePosition();
-        input.PointerCaptured = overlay.HandlePointer(engine.Ads.Overlay, mouse,
+        // A replay plays the advertisement as it was recorded: the live pointer and keys work its strip.
+        var ad = engine.Deck is TapeDeck { Mode: DeckMode.Playing } ? null : engine.Ads.Overlay;
+        input.PointerCaptured = overlay.HandlePointer(ad, mouse,
             input.WasPointerPressed(0), input.WasPointerReleased(0),
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        AdOverlayPainter.HandleKeys(engine.Ads.Overlay);
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out bool clicked);
+        input.AdCloseAsked = clicked | AdOverlayPainter.HandleKeys(ad);
     }
 
     public void Draw(Engine engine)

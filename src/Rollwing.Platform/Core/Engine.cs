@@ -130,6 +130,8 @@ public sealed class Engine
         //    suspends it. Only the advertisement runs; its outcome is delivered in stage 5 once it is gone.
         if (Ads.SuspendsGame)
         {
+            // Its close is input like any other: read where the frame's input comes from (a tape plays it back).
+            if ((Deck as IInputSource ?? Input.Source).AdCloseAsked) Ads.Overlay?.Close();
             Ads.Advance(realDelta);
             Settings.Tick(realDelta);
             drawer?.Draw(this);
@@ -267,6 +269,7 @@ public sealed class Engine
             Time.WriteState(w);
             Input.WriteState(w);
             Random.WriteState(w);
+            Ads.WriteState(w);
         }
         return stream.ToArray();
     }
@@ -281,6 +284,7 @@ public sealed class Engine
             Time.ReadState(r);
             Input.ReadState(r);
             Random.ReadState(r);
+            Ads.ReadState(r);
             if (r.BaseStream.Position != state.Length) throw new InvalidDataException("The frame state has bytes left over.");
         }
         catch (EndOfStreamException)

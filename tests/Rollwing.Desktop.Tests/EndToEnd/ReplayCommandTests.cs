@@ -18,7 +18,7 @@ public class ReplayCommandTests
         {
             var file = Path.Combine(folder, "run.rwreplay");
             if (what == "not a replay") File.WriteAllText(file, "frames: n=300\n");
-            if (what == "cut short") File.WriteAllBytes(file, "RWREPLAY\u0001\u0000\u0010"u8.ToArray());
+            if (what == "cut short") File.WriteAllBytes(file, [.. "RWREPLAY"u8, (byte)Rollwing.Game.Replays.ReplayFile.FormatVersion, 0, 0x10]);
             var data = Path.Combine(folder, "data");
             var parsed = Launcher.MakeParser().Parse(["--headless", "--replay", file, "--data-dir", data]);
             Assert.True(parsed.Ok, parsed.Error);

@@ -19,9 +19,9 @@ public class ReplayRoundTripTests
         _ => throw new ArgumentException(pattern),
     };
 
-    static Replay Record(string pattern, bool autoplay, Action<GameJourney, Func<int, float>> play)
+    static Replay Record(string pattern, bool autoplay, Action<GameJourney, Func<int, float>> play, IAdProvider? ads = null)
     {
-        var game = new GameJourney(new GameStart { Autoplay = autoplay, AutoRestartDelay = 1000f }, settings: s => s.SetInt(SettingsKeys.Privacy, 1));
+        var game = new GameJourney(new GameStart { Autoplay = autoplay, AutoRestartDelay = 1000f }, settings: s => s.SetInt(SettingsKeys.Privacy, 1), ads: ads);
         int frame = 0;
         Func<int, float> step = n =>
         {
@@ -40,13 +40,14 @@ public class ReplayRoundTripTests
         return desk.LastReplay!;
     }
 
-    static (RunResult Result, GhostPath Path, bool ToTheEnd) PlayBack(Replay replay)
+    static (RunResult Result, GhostPath Path, bool ToTheEnd) PlayBack(Replay replay, IAdProvider? ads = null, Action<Engine>? before = null)
     {
         GameStatics.Reset();
-        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false }, Seed = 99 });
+        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false }, Seed = 99, Ads = ads });
         // A window of another size than the recording's, of the same shape.
         engine.Input.Source = new ScriptedInput { ScreenSize = new(1920, 1080) };
         GameScenes.Register(engine, new GameStart());
+        before?.Invoke(engine);
         var desk = ReplayDesk.Current!;
         bool? ended = null;
         desk.PlaybackEnded += (_, end) => ended = end;
@@ -117,6 +118,57 @@ public class ReplayRoundTripTests
 
         Assert.True(replay.StartsAtOnce);
         var (result, _, _) = PlayBack(replay);
+        Assert.Equal(replay.Result, result);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RunWithAnAdvertisedContinue_PlaysBackToTheSameEnd(bool watchedToTheEnd)
+    {
+        const string prompt = "Screens/AskUI";
+        // Advertisements take longer to load than the run lasts: the one the run watches was loaded during
+        // the run before it, so the replay has it only if it starts with the provider as the run found it.
+        var ads = new HouseAdOptions { LoadSeconds = 30f, RewardedSeconds = 4f };
+        var replay = Record("uneven", false, (game, step) =>
+        {
+            game.RunFor(31);
+            game.Click("Screens/StartMenu/Choices/OnePlayer");
+            game.SteerOffTheTrack(Key.A);
+            game.Until(() => ReplayDesk.Current!.LastReplay != null, "the first replay");
+            game.Until(() => !game.Engine.Ads.IsShowing, "the end of an interstitial");
+            game.Click("Screens/GameOverUI/Card/Restart");
+            game.Until(() => GameManager.Instance is { state: GameManager.State.Playing }, "the second run");
+            step(240);
+            game.SteerOffTheTrack(Key.A);
+            game.Until(() => game.Shown(prompt), "the continue prompt");
+            game.Click(prompt + "/Card/WatchAd");
+            Assert.True(game.Engine.Ads.IsShowing, "the advertisement did not show");
+            if (!watchedToTheEnd)
+            {
+                // Closed a few seconds in: the close goes through the recorded input.
+                step(150);
+                game.Input.AdCloseAsked = true;
+                step(1);
+                game.Input.AdCloseAsked = false;
+                Assert.False(game.Engine.Ads.IsShowing, "the close was not taken");
+            }
+            game.Until(() => !game.Engine.Ads.IsShowing, "the end of the advertisement");
+            step(200);
+            game.Input.Hold(Key.D);
+        }, new HouseAdProvider(ads));
+
+        Assert.Equal(watchedToTheEnd ? 1 : 0, replay.Result.Continues);
+        Assert.True(replay.Result.Distance > 10, $"the run went {replay.Result.Distance} m");
+        Assert.True(replay.Result.GameOvers >= 1);
+
+        Assert.True(replay.StartsAtOnce);
+        // A fresh engine whose provider has loaded nothing, and a live player clicking the overlay's close
+        // while the replay plays: neither is the recorded run's.
+        var live = new ScriptedInput { ScreenSize = new(1920, 1080), AdCloseAsked = true };
+        var (result, _, toTheEnd) = PlayBack(replay, new HouseAdProvider(ads), engine => engine.Input.Source = live);
+
+        Assert.True(toTheEnd);
         Assert.Equal(replay.Result, result);
     }
 }
