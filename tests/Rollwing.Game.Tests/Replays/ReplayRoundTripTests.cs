@@ -171,4 +171,56 @@ public class ReplayRoundTripTests
         Assert.True(toTheEnd);
         Assert.Equal(replay.Result, result);
     }
+
+    /// <summary>A window that counts what the game asks of it.</summary>
+    sealed class CountingWindow : IWindowControl
+    {
+        bool fullscreen;
+        public int Changes;
+        public bool Fullscreen { get => fullscreen; set { fullscreen = value; Changes++; } }
+        public (int Width, int Height) WindowedSize { get; private set; } = (1280, 720);
+        public void SetWindowedSize(int width, int height) { WindowedSize = (width, height); Changes++; }
+    }
+
+    [Fact]
+    public void WindowChangedInOptionsDuringTheRun_IsLeftAloneByItsReplay()
+    {
+        const string card = "Options/Card/Sound and screen";
+        var recorded = new CountingWindow();
+        var replay = Record("even", false, (game, step) =>
+        {
+            game.Engine.App.Window = recorded;
+            game.Click("Screens/StartMenu/Choices/OnePlayer");
+            step(60);
+            game.Press(Key.Escape);
+            game.Click("Pause panel/Card/Options");
+            game.Click(card + "/Fullscreen/Switch");
+            game.Click(card + "/Window size/Next");
+            game.Press(Key.Escape);
+            game.Press(Key.Escape);
+            game.Input.Hold(Key.D);
+        });
+        Assert.True(recorded.Fullscreen, "the run switched its window to fullscreen");
+        Assert.NotEqual((1280, 720), recorded.WindowedSize);
+
+        var player = new CountingWindow();
+        IWindowControl? during = null;
+        SettingsStore? settings = null;
+        var (result, _, toTheEnd) = PlayBack(replay, before: engine =>
+        {
+            engine.App.Window = player;
+            settings = engine.Settings;
+            ReplayDesk.Current!.PlaybackEnded += (_, _) => during = new GameOptions(engine).Fullscreen ? engine.App.Window : null;
+        });
+
+        Assert.True(toTheEnd);
+        Assert.Equal(replay.Result, result);
+        Assert.NotNull(during);                       // the replay's OPTIONS switched its own stand-in window
+        Assert.NotSame(player, during);
+        Assert.Equal(0, player.Changes);              // the player's window was never touched
+        Assert.False(player.Fullscreen);
+        Assert.Equal((1280, 720), player.WindowedSize);
+        Assert.False(settings!.HasKey(SettingsKeys.Fullscreen));
+        Assert.False(settings.HasKey(SettingsKeys.WindowWidth));
+    }
 }
