@@ -268,8 +268,9 @@ public sealed class Engine
         {
             Time.WriteState(w);
             Input.WriteState(w);
-            Random.WriteState(w);
             Ads.WriteState(w);
+            // The random numbers last: a replay's file checks them against its track's seed.
+            Random.WriteState(w);
         }
         return stream.ToArray();
     }
@@ -283,8 +284,8 @@ public sealed class Engine
             using var r = new BinaryReader(new MemoryStream(state));
             Time.ReadState(r);
             Input.ReadState(r);
-            Random.ReadState(r);
             Ads.ReadState(r);
+            Random.ReadState(r);
             if (r.BaseStream.Position != state.Length) throw new InvalidDataException("The frame state has bytes left over.");
         }
         catch (EndOfStreamException)
