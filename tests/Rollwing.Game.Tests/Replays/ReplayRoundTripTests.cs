@@ -19,7 +19,7 @@ public class ReplayRoundTripTests
         _ => throw new ArgumentException(pattern),
     };
 
-    static Replay Record(string pattern, bool autoplay, Action<GameJourney, Func<int, float>> play, IAdProvider? ads = null)
+    static Replay Record(string pattern, bool autoplay, Action<GameJourney, Func<int, float>> play, IAdProvider? ads = null, Action<GameJourney>? atTheEnd = null)
     {
         var game = new GameJourney(new GameStart { Autoplay = autoplay, AutoRestartDelay = 1000f }, settings: s => s.SetInt(SettingsKeys.Privacy, 1), ads: ads);
         int frame = 0;
@@ -34,6 +34,7 @@ public class ReplayRoundTripTests
         // The run in progress when the hands are done: its replay is kept a little after its game over.
         var before = desk.LastReplay;
         for (int i = 0; i < 60 * 20 && desk.LastReplay == before; i++) step(1);
+        atTheEnd?.Invoke(game);
         // A run still going when the program ends is kept as it stands.
         game.Dispose();
         if (desk.LastReplay == before) throw new InvalidOperationException("No replay was kept.");
@@ -222,5 +223,45 @@ public class ReplayRoundTripTests
         Assert.Equal((1280, 720), player.WindowedSize);
         Assert.False(settings!.HasKey(SettingsKeys.Fullscreen));
         Assert.False(settings.HasKey(SettingsKeys.WindowWidth));
+    }
+
+    [Theory]
+    [InlineData(true, 300)]
+    [InlineData(false, 0)]
+    public void ShopVideoBeforeTheRun_PaysTheSameDiamondsInItsReplay(bool watchedToTheEnd, int paid)
+    {
+        int start = -1, recordedDiamonds = -1;
+        var replay = Record("uneven", false, (game, step) =>
+        {
+            start = GlobalValue.StoreDiamond;
+            step(150);
+            game.Click("Screens/StartMenu/Shop");
+            game.Click("Screens/ShopUI/Video");
+            Assert.True(game.Engine.Ads.IsShowing, "the video did not show");
+            if (!watchedToTheEnd)
+            {
+                step(100);
+                game.Input.AdCloseAsked = true;
+                step(1);
+                game.Input.AdCloseAsked = false;
+            }
+            game.Until(() => !game.Engine.Ads.IsShowing, "the end of the video");
+            step(30);
+            Assert.Equal(start + paid, GlobalValue.StoreDiamond);
+            game.Click("Screens/ShopUI/Close");
+            step(60);
+            game.Click("Screens/StartMenu/Choices/OnePlayer");
+            step(120);
+            game.Input.Hold(Key.D);
+        }, new HouseAdProvider(), game => recordedDiamonds = GlobalValue.StoreDiamond);
+
+        int playedDiamonds = -1;
+        var (result, _, toTheEnd) = PlayBack(replay, new HouseAdProvider(), engine =>
+            ReplayDesk.Current!.PlaybackEnded += (_, _) => playedDiamonds = GlobalValue.StoreDiamond);
+
+        Assert.True(toTheEnd);
+        Assert.Equal(replay.Result, result);
+        Assert.Equal(recordedDiamonds, playedDiamonds);
+        Assert.True(recordedDiamonds >= start + paid);
     }
 }
