@@ -46,13 +46,15 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         font.BeginFrame();
         var mouse = Raylib.GetMousePosition();
-        input.PointerCaptured = overlay.HandlePointer(engine.Ads.Overlay, mouse,
+        // A replay plays the advertisement as it was recorded: the live pointer and keys work its strip.
+        var ad = engine.Deck is TapeDeck { Mode: DeckMode.Playing } ? null : engine.Ads.Overlay;
+        input.PointerCaptured = overlay.HandlePointer(ad, mouse,
             input.WasPointerPressed(0), input.WasPointerReleased(0),
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out bool clicked);
         bool scriptBack = script != null && BackHeld(script);
         bool scriptLetGo = scriptBackWasDown && !scriptBack;
         scriptBackWasDown = scriptBack;
-        AdOverlayPainter.HandleKeys(engine.Ads.Overlay, scriptLetGo);
+        input.AdCloseAsked = clicked | AdOverlayPainter.HandleKeys(ad, scriptLetGo);
     }
 
     bool scriptBackWasDown;

@@ -139,6 +139,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// </summary>
     public bool PointerCaptured { get; set; }
 
+    /// <summary>Set before each frame by the advertisement overlay: its close was clicked or Escape/B came up.</summary>
+    public bool AdCloseAsked { get; set; }
+
     public Vector2 PointerPosition => PointerCaptured ? new Vector2(-1, -1) : Raylib.GetMousePosition();
 
     /// <summary>The primary button as of the last <see cref="Poll"/>, a click between frames held for one frame.</summary>

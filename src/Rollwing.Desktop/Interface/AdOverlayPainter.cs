@@ -49,11 +49,13 @@ public sealed class AdOverlayPainter
         new(origin.X + r.X * scale, origin.Y + r.Y * scale, r.Width * scale, r.Height * scale);
 
     /// <summary>
-    /// Before the frame: a click (press and release on the same button) on the close button closes the
-    /// advertisement; one on the card opens its link. Returns true while an advertisement takes the pointer.
+    /// Before the frame: a click (press and release on the same button) on the close button asks for the
+    /// advertisement to close (<paramref name="closeAsked"/>: the engine closes it in the frame, as input the
+    /// run records); one on the card opens its link. Returns true while an advertisement takes the pointer.
     /// </summary>
-    public bool HandlePointer(AdOverlay? overlay, Vector2 pointer, bool pressed, bool released, int width, int height)
+    public bool HandlePointer(AdOverlay? overlay, Vector2 pointer, bool pressed, bool released, int width, int height, out bool closeAsked)
     {
+        closeAsked = false;
         if (overlay is not { IsOpen: true })
         {
             pressedClose = pressedCard = false;
@@ -71,7 +73,7 @@ public sealed class AdOverlayPainter
         }
         if (released)
         {
-            if (pressedClose && onClose) overlay.Close();
+            if (pressedClose && onClose) closeAsked = true;
             else if (pressedCard && (onLink || onCard)) overlay.OpenLink();
             pressedClose = pressedCard = false;
         }
@@ -79,19 +81,20 @@ public sealed class AdOverlayPainter
     }
 
     /// <summary>
-    /// Before the frame: Escape, or B on any gamepad, closes the advertisement as its close button does. It
-    /// closes as the key comes up, so that the press, made while the game stood still behind the
+    /// Before the frame: Escape, or B on any gamepad, asks for the advertisement to close as its close button
+    /// does. It closes as the key comes up, so that the press, made while the game stood still behind the
     /// advertisement, never reaches the game's screens (the continue prompt's back, say).
     /// </summary>
     /// <param name="overlay">The advertisement, or null.</param>
     /// <param name="scriptedBack">The timed input of <c>--input</c> let go of its Escape or a pad's B this frame.</param>
-    public static void HandleKeys(AdOverlay? overlay, bool scriptedBack = false)
+    /// <returns>True when the advertisement was asked to close this frame.</returns>
+    public static bool HandleKeys(AdOverlay? overlay, bool scriptedBack = false)
     {
-        if (overlay is not { IsOpen: true }) return;
+        if (overlay is not { IsOpen: true }) return false;
         bool back = scriptedBack || Raylib.IsKeyReleased(KeyboardKey.Escape);
         for (int pad = 0; pad < 4 && !back; pad++)
             back = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonReleased(pad, Raylib_cs.GamepadButton.RightFaceRight);
-        if (back) overlay.Close();
+        return back;
     }
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

@@ -30,6 +30,7 @@ public sealed class ReplayDesk
     readonly GameStart start;
     TapeDeck? deck;
     Recording? recording;
+    IWindowControl? playerWindow;
 
     // Settings that belong to the player's machine, not to a run: a replay reads the player's own.
     static readonly HashSet<string> MachineKeys = new(StringComparer.Ordinal)
@@ -228,6 +229,12 @@ public sealed class ReplayDesk
             if (!key.StartsWith(StaticPrefix, StringComparison.Ordinal)) sandbox[key] = value;
         }
         engine.Settings.BeginSandbox(sandbox, MachineKeys.Contains);
+        // The window too: a change of mode or size the run made in OPTIONS stays in the replay.
+        if (engine.App.Window is { } window and not StandInWindow)
+        {
+            playerWindow = window;
+            engine.App.Window = new StandInWindow(window);
+        }
         MenuManager.olmelimit = Static(replay, nameof(MenuManager.olmelimit), MenuManager.olmelimit);
         MenuManager.oldu = Static(replay, nameof(MenuManager.oldu), 0) != 0;
         MenuManager.runLevel = Static(replay, nameof(MenuManager.runLevel), 1);
@@ -273,6 +280,8 @@ public sealed class ReplayDesk
     {
         Playing = null;
         engine.Settings.EndSandbox();
+        if (playerWindow != null) engine.App.Window = playerWindow;
+        playerWindow = null;
         GameOptions.Apply(engine);
     }
 

@@ -24,7 +24,7 @@ public static class ReplayFile
     public const string Extension = ".rwreplay";
 
     /// <summary>The layout written here; a file of another layout is refused as of another version.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>Files larger than this are not replays of ours.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;

@@ -132,6 +132,78 @@ public sealed class AdService
         slot.Show(outcome => pending.Add(() => Report(kind, network, placement, outcome)));
     }
 
+    // ---- Frame state ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The service's part of a frame's state: initialised or not, which of its slots exist and how far each
+    /// has loaded (as the provider tells), and the provider's own. Each part goes with its length, so that a
+    /// state taken with one provider reads with another (or none), which then keeps its own.
+    /// </summary>
+    internal void WriteState(BinaryWriter w)
+    {
+        w.Write(IsInitialized);
+        var keeper = provider as IAdProviderState;
+        foreach (var slot in new[] { interstitial, rewarded, MobileAdsClient.interstitial, MobileAdsClient.rewarded })
+        {
+            w.Write(slot != null);
+            if (slot != null) WritePart(w, keeper == null ? null : b => keeper.WriteSlot(slot, b));
+        }
+        WritePart(w, keeper == null ? null : keeper.WriteState);
+    }
+
+    /// <summary>Puts back what <see cref="WriteState"/> took; outcomes and callbacks still waiting are dropped.</summary>
+    internal void ReadState(BinaryReader r)
+    {
+        IsInitialized = r.ReadBoolean();
+        pending.Clear();
+        var keeper = provider as IAdProviderState;
+        var client = MobileAdsClient;
+        interstitial = ReadSlot(r, interstitial, AdKind.Interstitial, DefaultPlacement, keeper);
+        rewarded = ReadSlot(r, rewarded, AdKind.Rewarded, DefaultPlacement, keeper);
+        client.interstitial = ReadSlot(r, client.interstitial, AdKind.Interstitial, client.InterstitialUnit, keeper);
+        client.rewarded = ReadSlot(r, client.rewarded, AdKind.Rewarded, client.RewardedUnit, keeper);
+        var part = ReadPart(r);
+        if (keeper != null && part.Length > 0) keeper.ReadState(new BinaryReader(new MemoryStream(part)));
+    }
+
+    IAdSlot? ReadSlot(BinaryReader r, IAdSlot? slot, AdKind kind, string unit, IAdProviderState? keeper)
+    {
+        if (!r.ReadBoolean())
+        {
+            // The recorded frame had none yet: made again, fresh, when the game first asks for it.
+            slot?.Destroy();
+            return null;
+        }
+        var part = ReadPart(r);
+        if (provider == null) return null;
+        slot ??= provider.CreateSlot(kind, unit);
+        if (keeper != null && part.Length > 0) keeper.ReadSlot(slot, new BinaryReader(new MemoryStream(part)));
+        return slot;
+    }
+
+    static void WritePart(BinaryWriter w, Action<BinaryWriter>? write)
+    {
+        if (write == null)
+        {
+            w.Write(0);
+            return;
+        }
+        using var stream = new MemoryStream();
+        using (var part = new BinaryWriter(stream)) write(part);
+        var bytes = stream.ToArray();
+        w.Write(bytes.Length);
+        w.Write(bytes);
+    }
+
+    static byte[] ReadPart(BinaryReader r)
+    {
+        int length = r.ReadInt32();
+        if (length < 0 || length > 4096) throw new InvalidDataException("The advertisements' state is damaged.");
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return bytes;
+    }
+
     IAdSlot? DefaultSlot(AdKind kind)
     {
         if (provider == null || !RequireInitialised()) return null;

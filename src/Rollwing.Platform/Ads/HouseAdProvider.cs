@@ -35,7 +35,7 @@ public sealed class HouseAdOptions
 /// a rewarded advertisement completes when its countdown runs out and is skipped when closed before that.
 /// The game stands still while one shows, as it would behind a phone's full-screen advertisement.
 /// </summary>
-public sealed class HouseAdProvider : IAdProvider
+public sealed class HouseAdProvider : IAdProvider, IAdProviderState
 {
     readonly HouseAdOptions options;
     readonly List<Slot> slots = new();
@@ -89,6 +89,29 @@ public sealed class HouseAdProvider : IAdProvider
             Overlay.SecondsLeft = MathF.Max(0f, Overlay.SecondsLeft - dt);
             if (Overlay.SecondsLeft <= 0) End(AdOutcome.Completed);
         }
+    }
+
+    // ---- Frame state: which advertisement comes next, and how far each slot has loaded ----------------
+
+    public void WriteState(BinaryWriter w) => w.Write(nextAd);
+
+    public void ReadState(BinaryReader r) => nextAd = Math.Clamp(r.ReadInt32(), 0, options.Ads.Count - 1);
+
+    public void WriteSlot(IAdSlot slot, BinaryWriter w)
+    {
+        var s = (Slot)slot;
+        w.Write((byte)s.State);
+        w.Write(s.LoadLeft);
+    }
+
+    public void ReadSlot(IAdSlot slot, BinaryReader r)
+    {
+        var s = (Slot)slot;
+        var state = (SlotState)r.ReadByte();
+        float left = r.ReadSingle();
+        if (s.State == SlotState.Destroyed || state == SlotState.Destroyed) return;
+        s.State = state is SlotState.Empty or SlotState.Loading or SlotState.Ready ? state : SlotState.Empty;
+        s.LoadLeft = float.IsFinite(left) ? left : 0f;
     }
 
     bool Show(Slot slot, Action<AdOutcome> onFinished)

@@ -48,6 +48,23 @@ public interface IAdProvider
     void Tick(float realDelta);
 }
 
+/// <summary>
+/// A provider whose loading state can be kept with a frame's state (<see cref="Engine.CaptureFrameState"/>),
+/// so that a recorded run plays back with the same advertisements ready at the same moments.
+/// </summary>
+public interface IAdProviderState
+{
+    /// <summary>What the provider carries from frame to frame apart from its slots.</summary>
+    void WriteState(BinaryWriter w);
+
+    void ReadState(BinaryReader r);
+
+    /// <summary>The loading state of <paramref name="slot"/>, one of this provider's.</summary>
+    void WriteSlot(IAdSlot slot, BinaryWriter w);
+
+    void ReadSlot(IAdSlot slot, BinaryReader r);
+}
+
 /// <summary>One advertisement place of a provider: load it, ask whether it is ready, show it.</summary>
 public interface IAdSlot
 {

@@ -91,7 +91,7 @@ public sealed class InterstitialAd
 public sealed class MobileAdsClient
 {
     readonly AdService service;
-    IAdSlot? interstitial, rewarded;
+    internal IAdSlot? interstitial, rewarded;
 
     internal MobileAdsClient(AdService service) => this.service = service;
 

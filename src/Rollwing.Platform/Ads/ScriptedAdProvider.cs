@@ -6,7 +6,7 @@ namespace Rollwing.Platform;
 /// on screen ends when the script calls <see cref="Complete"/> or <see cref="Skip"/>; the advertising
 /// service reports that outcome in the next frame, on the main loop.
 /// </summary>
-public sealed class ScriptedAdProvider : IAdProvider
+public sealed class ScriptedAdProvider : IAdProvider, IAdProviderState
 {
     readonly bool[] ready = new bool[2];
     readonly int[] loads = new int[2];
@@ -54,6 +54,24 @@ public sealed class ScriptedAdProvider : IAdProvider
     /// <exception cref="InvalidOperationException">None is showing.</exception>
     public void Skip() => End(AdOutcome.Skipped);
 
+    // ---- Frame state: what the script says and which slots hold a loaded advertisement --------------
+
+    public void WriteState(BinaryWriter w)
+    {
+        w.Write(ready[0]);
+        w.Write(ready[1]);
+    }
+
+    public void ReadState(BinaryReader r)
+    {
+        ready[0] = r.ReadBoolean();
+        ready[1] = r.ReadBoolean();
+    }
+
+    public void WriteSlot(IAdSlot slot, BinaryWriter w) => w.Write(((Slot)slot).loaded);
+
+    public void ReadSlot(IAdSlot slot, BinaryReader r) => ((Slot)slot).loaded = r.ReadBoolean();
+
     void End(AdOutcome outcome)
     {
         if (Showing == null) throw new InvalidOperationException("No advertisement is showing.");
@@ -67,7 +85,8 @@ public sealed class ScriptedAdProvider : IAdProvider
     {
         readonly ScriptedAdProvider owner;
         readonly AdKind kind;
-        bool loaded, destroyed;
+        internal bool loaded;
+        bool destroyed;
 
         public Slot(ScriptedAdProvider owner, AdKind kind)
         {

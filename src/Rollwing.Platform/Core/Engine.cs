@@ -137,6 +137,8 @@ public sealed class Engine
         //    suspends it. Only the advertisement runs; its outcome is delivered in stage 5 once it is gone.
         if (Ads.SuspendsGame)
         {
+            // Its close is input like any other: read where the frame's input comes from (a tape plays it back).
+            if ((Deck as IInputSource ?? Input.Source).AdCloseAsked) Ads.Overlay?.Close();
             Ads.Advance(realDelta);
             Settings.Tick(realDelta);
             drawer?.Draw(this);
@@ -273,6 +275,8 @@ public sealed class Engine
         {
             Time.WriteState(w);
             Input.WriteState(w);
+            Ads.WriteState(w);
+            // The random numbers last: a replay's file checks them against its track's seed.
             Random.WriteState(w);
         }
         return stream.ToArray();
@@ -287,6 +291,7 @@ public sealed class Engine
             using var r = new BinaryReader(new MemoryStream(state));
             Time.ReadState(r);
             Input.ReadState(r);
+            Ads.ReadState(r);
             Random.ReadState(r);
             if (r.BaseStream.Position != state.Length) throw new InvalidDataException("The frame state has bytes left over.");
         }

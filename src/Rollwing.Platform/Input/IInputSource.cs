@@ -77,4 +77,11 @@ public interface IInputSource
     float GamepadVertical(int pad) => 0f;
 
     bool IsGamepadButtonDown(int pad, GamepadButton button);
+
+    /// <summary>
+    /// The player asked this frame to close the advertisement on screen (its close button, Escape or B on a
+    /// pad). The desktop's overlay reports it here rather than closing the advertisement itself, so that a
+    /// recorded run closes it on the same frame when it plays back. Default: never.
+    /// </summary>
+    bool AdCloseAsked => false;
 }

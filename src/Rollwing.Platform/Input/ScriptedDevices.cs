@@ -98,6 +98,8 @@ public sealed class ScriptedDevices : IInputSource
 
     public bool IsPointerButtonDown(int button) => (button == 0 && pointerDown && !Captured) || devices.IsPointerButtonDown(button);
 
+    public bool AdCloseAsked => devices.AdCloseAsked;
+
     public int ExtraTouchCount => devices.ExtraTouchCount;
 
     public Vector2 ExtraTouchPosition(int index) => devices.ExtraTouchPosition(index);

@@ -21,6 +21,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The window has the focus. Default value: true.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>The close of the advertisement on screen is asked for (held until set back). Default value: false.</summary>
+    public bool AdCloseAsked { get; set; }
+
     public bool IsKeyDown(Key key) => held.Contains(key);
 
     /// <summary>Holds keys down until released.</summary>

@@ -14,9 +14,11 @@ public sealed class InputFrame
     /// <summary>Steps of a stick's travel from the centre to one side: what a tape keeps of an axis.</summary>
     public const float StickSteps = 1000f;
 
+    internal const byte AdCloseBit = 16;
+
     internal ulong Keys;
     internal Vector2 Pointer;
-    internal byte Buttons;          // bits 0..2 mouse buttons, bit 3 the window has the focus
+    internal byte Buttons;          // bits 0..2 mouse buttons, bit 3 the window has the focus, bit 4 the advertisement's close asked for
     internal Vector2 Screen;
     internal int PadCount;
     internal readonly ushort[] PadButtons = new ushort[InputSystem.MaxGamepads];
@@ -40,6 +42,7 @@ public sealed class InputFrame
         for (int i = 0; i < InputSystem.PointerButtonCount; i++)
             if (source.IsPointerButtonDown(i)) b |= (byte)(1 << i);
         if (source.HasFocus) b |= 8;
+        if (source.AdCloseAsked) b |= AdCloseBit;
         Buttons = b;
         Screen = source.ScreenSize;
         PadCount = Math.Clamp(source.GamepadCount, 0, InputSystem.MaxGamepads);

@@ -273,4 +273,7 @@ public sealed class TapeDeck : IFrameDeck, IInputSource
     public float GamepadVertical(int pad) => current.StickY(pad);
 
     public bool IsGamepadButtonDown(int pad, GamepadButton button) => current.PadButton(pad, button);
+
+    /// <summary>While a tape plays, the close of the advertisement as recorded: the live player's clicks on it are not the run's.</summary>
+    public bool AdCloseAsked => (current.Buttons & InputFrame.AdCloseBit) != 0;
 }
