@@ -20,17 +20,19 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly CanvasPainter canvases;
     readonly AdOverlayPainter overlay;
 
-    /// <summary>Loads the renderer's GPU resources and the font: the window must be open.</summary>
+    /// <summary>Loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
     public DesktopDrawer(Log log)
     {
         scene = new SceneRenderer(log);
-        scene.Load();
         font = new UiFont(log);
         canvases = new CanvasPainter(font, textures);
         overlay = new AdOverlayPainter(font);
     }
 
     public UiFont Font => font;
+
+    /// <summary>Compiles the renderer's shaders and makes its built-in textures (after the start screen has shown).</summary>
+    public void LoadRenderer() => scene.Load();
 
     public SceneRenderer Scene => scene;
 
@@ -60,6 +62,25 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         Begin2D(width, height);
         canvases.Draw(engine);
         overlay.Draw(engine.Ads.Overlay, width, height, Raylib.GetMousePosition());
+        Rlgl.DrawRenderBatchActive();
+        engine.Timings?.Lap(FrameStage.Interface);
+    }
+
+    /// <summary>The dusk of the splash behind the game's name: what the window shows while the first scene is built.</summary>
+    public static readonly Raylib_cs.Color StartBackdrop = new(20, 13, 43, 255);
+
+    /// <summary>The start screen, drawn before any scene exists: the dusk backdrop and the game's name.</summary>
+    public void DrawStartScreen(int width, int height)
+    {
+        Raylib.BeginDrawing();
+        RlglFramebuffer.Reset(width, height);
+        Raylib.ClearBackground(StartBackdrop);
+        Begin2D(width, height);
+        // No larger than the font's first atlas, which would grow for it.
+        float size = Math.Clamp(height * 64f / 720f, 16f, UiFont.InitialSize);
+        const string name = "ROLLWING";
+        var extent = font.Measure(name, size);
+        font.DrawLine(name, new Vector2((width - extent.X) / 2f, (height - extent.Y) / 2f), size, new Raylib_cs.Color(244, 241, 255, 255));
     }
 
     /// <summary>

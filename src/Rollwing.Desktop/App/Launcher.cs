@@ -1,4 +1,5 @@
 using Rollwing.Desktop.Devices;
+using Rollwing.Game.Design;
 using Rollwing.Platform;
 using Rollwing.Platform.Hosting;
 
@@ -25,6 +26,10 @@ public static class Launcher
         InputScript? script = null;
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
 
+        ProcessClock.Touch();
+        // The game's heavy design data is made on workers once the window shows (started any sooner, they
+        // would slow the window's own opening), while the font, the engine and the shaders load here.
+        Task? preparation = null;
         var log = new Log();
         log.Info(AppVersion.Banner);
         string dataDir;
@@ -53,6 +58,22 @@ public static class Launcher
         DesktopDrawer? drawer = null;
         try
         {
+            // A window opens first and shows the start screen at once; the engine, its scenes and the
+            // renderer's shaders come after, while the design is made on the workers.
+            if (!options.Headless)
+            {
+                window = WindowHost.TryOpen(options, log, out var windowError);
+                if (window == null)
+                {
+                    log.Error(windowError!);
+                    return FailureExitCode;
+                }
+                window.ShowStartScreen(null);
+                preparation = StartPreparation();
+                drawer = new DesktopDrawer(log);
+                window.ShowStartScreen(drawer);
+            }
+
             engine = new Engine(new EngineOptions
             {
                 Seed = options.Seed ?? 1,
@@ -69,7 +90,6 @@ public static class Launcher
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
-            if (sceneName != null) engine.Scenes.Load(sceneName);
 
             if (options.AudioOut != null)
             {
@@ -90,23 +110,19 @@ public static class Launcher
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var scripted = script == null ? null : new ScriptedDevices(input, script);
                 var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                LoadFirstScene(engine, sceneName, StartPreparation(), log);
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
                 return code;
             }
 
-            window = WindowHost.TryOpen(options, log, out var windowError);
-            if (window == null)
-            {
-                log.Error(windowError!);
-                return FailureExitCode;
-            }
-            window.Screenshots = new ScreenshotKey(dataDir, log);
+            window!.Screenshots = new ScreenshotKey(dataDir, log);
             GamepadMappings.Load(dataDir, log);
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
-            drawer = new DesktopDrawer(log);
+            drawer!.LoadRenderer();
+            LoadFirstScene(engine, sceneName, preparation!, log);
             devices = new RaylibInput(log);
             return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
         }
@@ -125,6 +141,21 @@ public static class Launcher
             TryDispose(devices, log);
             window?.Dispose();
         }
+    }
+
+    /// <summary>Starts making the design ahead: the game's data, and the code of the game, the platform and this executable.</summary>
+    static Task StartPreparation() =>
+        GamePreparation.Start(typeof(Launcher).Assembly, typeof(GamePreparation).Assembly, typeof(Engine).Assembly);
+
+    /// <summary>
+    /// Loads the opening scene once the design made ahead is ready (its build, on this thread, then finds the
+    /// music, the sounds and the track made). A part that failed to be made is made again by the build.
+    /// </summary>
+    static void LoadFirstScene(Engine engine, string? sceneName, Task preparation, Log log)
+    {
+        try { preparation.Wait(); }
+        catch (AggregateException e) { log.Warning($"Making the design ahead failed; the scene makes it itself. {e.InnerException?.Message}"); }
+        if (sceneName != null) engine.Scenes.Load(sceneName);
     }
 
     /// <summary>Reads <c>--input</c>'s file; a file that cannot be read, or a bad line, is said on stderr.</summary>

@@ -54,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     int groupCount;
     Texture2D white, softDot, softStrip;
     RenderStats stats;
+    FrameTimings? timings;
     long frameNumber;
     int fbWidth, fbHeight, screenWidth, screenHeight;
 
@@ -185,7 +186,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Raylib's own render size: rlgl's framebuffer size still names the last render target drawn into.
         fbWidth = Math.Max(Raylib.GetRenderWidth(), 1);
         fbHeight = Math.Max(Raylib.GetRenderHeight(), 1);
+        timings = engine.Timings;
         frame.Build(engine.ActiveScene, screenWidth, screenHeight);
+        timings?.Lap(FrameStage.DrawList);
         long passesBefore = passes!.PassCount;
 
         for (int i = 0; i < frame.ViewCount; i++)
@@ -246,6 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // The effects drew nothing to the screen; the camera's picture still belongs there.
             passes.Blit(target.Source, target.Destination);
         }
+        timings?.Lap(FrameStage.Effects);
     }
 
     CameraTarget TargetFor(CameraView view)
@@ -316,9 +320,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
+        timings?.Lap(FrameStage.Sky);
         Begin3D(view);
         SetViewUniforms(view, env);
         DrawOpaque(view);
+        timings?.Lap(FrameStage.Opaque);
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -328,11 +334,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetBlendMode(item.Material.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawItem(item);
             }
+            timings?.Lap(FrameStage.Transparent);
             DrawBillboards(view, env);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
         End3D();
+        timings?.Lap(FrameStage.Billboards);
     }
 
     static void Clear(PlatformColor c)

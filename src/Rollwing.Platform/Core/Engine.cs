@@ -73,6 +73,12 @@ public sealed class Engine
     readonly List<Behaviour> stage = new();
 
     /// <summary>
+    /// Where each frame's work goes, when a host wants to know (<c>--frames</c>): the host starts it before
+    /// the frame, the engine laps its own stages and the drawer its passes. Null (the default) times nothing.
+    /// </summary>
+    public FrameTimings? Timings { get; set; }
+
+    /// <summary>
     /// One frame of the main loop. <paramref name="realDelta"/> is the real time since the last frame in
     /// seconds (capped at <see cref="GameTime.MaxDelta"/>).
     /// </summary>
@@ -84,6 +90,7 @@ public sealed class Engine
         {
             Ads.Advance(realDelta);
             Settings.Tick(realDelta);
+            Timings?.Lap(FrameStage.Behaviours);
             drawer?.Draw(this);
             return;
         }
@@ -92,12 +99,15 @@ public sealed class Engine
 
         // 1. Input: keys, axes, pointer and touches, screen size.
         Input.Sample(Time.UnscaledDeltaTime);
+        Timings?.Lap(FrameStage.Input);
 
         // 2. A scene switch that finished loading.
         Scenes.Apply();
+        Timings?.Lap(FrameStage.SceneLoad);
 
         // 3. Start callbacks for behaviours that have not started.
         RunStarts();
+        Timings?.Lap(FrameStage.Behaviours);
 
         // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0. What the physics
         //    steps and the world's step move is motion, drawn between the last two steps in stage 9; moves
@@ -118,6 +128,7 @@ public sealed class Engine
             Physics.DeliverContacts();
             Time.InPhysicsStep = false;
         }
+        Timings?.Lap(FrameStage.Physics);
 
         // 5. Interface pointer events, the keys of the top panel (focus, confirm, back), advertising
         //    events, then every behaviour's frame step.
@@ -135,6 +146,7 @@ public sealed class Engine
         // 8. Removal of marked objects; settings changed a moment ago go to the disk.
         ActiveScene.Sweep();
         Settings.Tick(realDelta);
+        Timings?.Lap(FrameStage.Behaviours);
 
         // 9. Drawing: moving bodies and the cameras that follow them at their poses between the last two
         //    physics steps, Time.StepFraction of the way (SceneObject.DrawnLocalToWorld).
