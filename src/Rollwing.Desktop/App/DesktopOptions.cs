@@ -11,6 +11,24 @@ public sealed record DesktopOptions
     /// <summary>Start fullscreen (borderless, at the monitor's own resolution).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>The size came from the command line (<c>--windowed</c>): it wins over the stored window size for this start.</summary>
+    public bool SizeChosen { get; init; }
+
+    /// <summary>Fullscreen or windowed came from the command line: it wins over the stored choice for this start.</summary>
+    public bool ModeChosen { get; init; }
+
+    /// <summary>
+    /// The options for this start with the player's stored window choices filled in where the command line
+    /// named none: fullscreen, and the windowed size.
+    /// </summary>
+    public DesktopOptions WithStoredWindow(bool storedFullscreen, (int Width, int Height) storedSize)
+    {
+        var o = this;
+        if (!SizeChosen) o = o with { Width = storedSize.Width, Height = storedSize.Height };
+        if (!ModeChosen) o = o with { Fullscreen = storedFullscreen };
+        return o;
+    }
+
     /// <summary>Folder of the settings and the log; null means the per-user data folder.</summary>
     public string? DataDir { get; init; }
 

@@ -58,10 +58,23 @@ public static class Launcher
         DesktopDrawer? drawer = null;
         try
         {
-            // A window opens first and shows the start screen at once; the engine, its scenes and the
-            // renderer's shaders come after, while the design is made on the workers.
+            engine = new Engine(new EngineOptions
+            {
+                Seed = options.Seed ?? 1,
+                DataFolder = dataDir,
+                Log = log,
+                Ads = new HouseAdProvider(),
+                UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
+            });
+
+            // The window opens next and shows the start screen at once; the scenes, the renderer's shaders
+            // and the sound device come after, while the design is made on the workers.
+            Rollwing.Game.GameOptions? choices = null;
             if (!options.Headless)
             {
+                // The player's stored fullscreen and window size, unless the command line names its own.
+                choices = new Rollwing.Game.GameOptions(engine);
+                options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
                 window = WindowHost.TryOpen(options, log, out var windowError);
                 if (window == null)
                 {
@@ -73,15 +86,6 @@ public static class Launcher
                 drawer = new DesktopDrawer(log);
                 window.ShowStartScreen(drawer);
             }
-
-            engine = new Engine(new EngineOptions
-            {
-                Seed = options.Seed ?? 1,
-                DataFolder = dataDir,
-                Log = log,
-                Ads = new HouseAdProvider(),
-                UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
-            });
 
             string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
@@ -119,6 +123,9 @@ public static class Launcher
 
             window!.Screenshots = new ScreenshotKey(dataDir, log);
             GamepadMappings.Load(dataDir, log);
+            engine.App.Window = window.Control;
+            // F11 and Alt+Enter are a choice of the player's too: the next start keeps it.
+            window.Control.FullscreenChanged += choices!.RememberFullscreen;
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer!.LoadRenderer();

@@ -34,9 +34,9 @@ public sealed class OptionParser
         Add("windowed", "WxH", "open a window of this size in pixels (default 1280x720)", (o, v) =>
         {
             var (w, h) = ParseSize(v);
-            return o with { Width = w, Height = h, Fullscreen = false };
+            return o with { Width = w, Height = h, Fullscreen = false, SizeChosen = true, ModeChosen = true };
         });
-        Add("fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o with { Fullscreen = true });
+        Add("fullscreen", null, "start fullscreen (F11 or Alt+Enter toggles)", (o, _) => o with { Fullscreen = true, ModeChosen = true });
         Add("data-dir", "DIR", "keep settings and the log in DIR instead of the per-user data folder",
             (o, v) => o with { DataDir = NonEmpty(v, "--data-dir", "a folder") });
         Add("seed", "N", "seed of the game's random numbers (an integer)", (o, v) => o with { Seed = ParseInt(v, "--seed", int.MinValue) });

@@ -32,11 +32,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>F12's screenshots; none are taken when null.</summary>
     public ScreenshotKey? Screenshots { get; set; }
 
+    /// <summary>The window as the game changes it: fullscreen, and its size while windowed.</summary>
+    public RaylibWindow Control { get; }
+
     WindowHost(DesktopOptions options, Log log)
     {
         this.options = options;
         this.log = log;
         stats = options.Frames is int n ? new FrameStats(n) : null;
+        Control = new RaylibWindow(false, options.Width, options.Height);
     }
 
     /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
@@ -62,7 +66,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) host.Control.Fullscreen = true;
         return host;
     }
 
@@ -136,7 +140,7 @@ public sealed class WindowHost : IDisposable
             stats?.Begin();
             input.Poll();
             scripted?.BeginFrame();
-            HandleWindowKeys(input, scripted);
+            HandleWindowKeys(input, scripted, Control);
             drawer.BeforeFrame(engine, input);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
@@ -189,13 +193,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>F11 and Alt+Enter switch between a window and borderless fullscreen, from the keyboard or the script.</summary>
-    static void HandleWindowKeys(RaylibInput input, ScriptedDevices? script)
+    static void HandleWindowKeys(RaylibInput input, ScriptedDevices? script, RaylibWindow window)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ||
                    script?.ScriptHolds(Key.LeftAlt) == true || script?.ScriptHolds(Key.RightAlt) == true;
         bool f11 = input.WasPressed(KeyboardKey.F11) || script?.ScriptPressed(Key.F11) == true;
         bool enter = input.WasPressed(KeyboardKey.Enter) || script?.ScriptPressed(Key.Enter) == true;
-        if (f11 || (alt && enter)) Raylib.ToggleBorderlessWindowed();
+        if (f11 || (alt && enter)) window.Toggle();
     }
 
     /// <summary>Reads the frame just drawn (before it is presented) and writes it as a PNG.</summary>

@@ -7,51 +7,38 @@ namespace Rollwing.Game;
 /// Moves player two's camera in a race, as <see cref="CameraFollow"/> does player one's: player two's ball
 /// calls <see cref="FollowBall"/> at the end of its physics steps, the camera watches that ball fall and
 /// takes back its start rotation on a continue. It has the same shop glides, though the shop only ever
-/// moves player one's camera.
+/// moves player one's camera. The body is player one's (CameraFollowBody.cs); only the ball differs.
 /// </summary>
 public partial class CameraFollow1 : IListener
 {
+    readonly CameraFollowBody body;
+
+    public CameraFollow1() => body = new CameraFollowBody(this, static () => GameManager.Instance?.Ball1);
+
     /// <summary>The camera's position at scene start (designer).</summary>
-    public Vector3 beginPos;
+    public Vector3 beginPos { get => body.beginPos; set => body.beginPos = value; }
 
     /// <summary>The camera's rotation at scene start, Euler degrees (designer).</summary>
-    public Vector3 beginRot;
+    public Vector3 beginRot { get => body.beginRot; set => body.beginRot = value; }
 
     /// <summary>Camera position minus ball position, fixed before the first frame step.</summary>
-    public Vector3 offset;
+    public Vector3 offset { get => body.offset; set => body.offset = value; }
 
     /// <summary>The rotation at scene start as the engine reads it back (each angle in [0, 360)); restored on respawn.</summary>
-    public Vector3 originalRotation;
+    public Vector3 originalRotation { get => body.originalRotation; set => body.originalRotation = value; }
 
     /// <summary>The camera's position when the last move to the shop began.</summary>
-    public Vector3 startPos;
+    public Vector3 startPos { get => body.startPos; set => body.startPos = value; }
 
     /// <summary>The camera's rotation (Euler degrees, as read back) when the last move to the shop began.</summary>
-    public Vector3 startRot;
+    public Vector3 startRot { get => body.startRot; set => body.startRot = value; }
 
-    static BallController1? TheBall => GameManager.Instance?.Ball1;
-
-    protected override void Started()
-    {
-        Object.Position = beginPos;
-        Object.EulerAngles = beginRot;
-        originalRotation = Object.EulerAngles;
-        // Computed once: moving the ball or the camera in the menu later does not change it.
-        if (TheBall is { } ball) offset = Object.Position - ball.Position;
-    }
+    protected override void Started() => body.Started();
 
     /// <summary>Puts the camera at the ball's position plus <see cref="offset"/>; the rotation is left alone.</summary>
-    public void FollowBall()
-    {
-        if (TheBall is { } ball) Object.Position = ball.Position + offset;
-    }
+    public void FollowBall() => body.FollowBall();
 
-    protected override void FrameStep()
-    {
-        // Watching a fall: only the rotation changes, the position stays where the last follow left it.
-        if (GameManager.Instance is { state: GameManager.State.Falling } && TheBall is { } ball)
-            Object.LookAt(ball.Position);
-    }
+    protected override void FrameStep() => body.FrameStep();
 
     /// <summary>
     /// Starts a glide to the shop pose (<paramref name="moveToShop"/> true) or back from it to the pose the
@@ -62,46 +49,11 @@ public partial class CameraFollow1 : IListener
     /// <param name="rot">Shop rotation in Euler degrees.</param>
     /// <param name="speed">Progress per game second (2 = half a second).</param>
     /// <param name="moveToShop">True to go to the shop, false to come back.</param>
-    public void MoveToShop(Vector3 pos, Vector3 rot, float speed, bool moveToShop)
-    {
-        StartSequence(moveToShop ? MoveToShopCo(pos, rot, speed) : MoveBackFromShopCo(pos, rot, speed));
-    }
-
-    IEnumerator<Wait> MoveToShopCo(Vector3 pos, Vector3 rot, float speed)
-    {
-        float percent = 0f;
-        startPos = Object.Position;
-        startRot = Object.EulerAngles;
-        while (percent < 1f)
-        {
-            percent += speed * Time.DeltaTime;
-            Place(startPos, startRot, pos, rot, Math.Clamp(percent, 0f, 1f));
-            yield return Wait.Frame;
-        }
-    }
-
-    IEnumerator<Wait> MoveBackFromShopCo(Vector3 pos, Vector3 rot, float speed)
-    {
-        // From the shop pose passed in (not from wherever the camera stands) to the remembered start.
-        float percent = 0f;
-        do
-        {
-            percent += speed * Time.DeltaTime;
-            Place(pos, rot, startPos, startRot, Math.Clamp(percent, 0f, 1f));
-            yield return Wait.Frame;
-        }
-        while (percent < 1f);
-    }
-
-    // Each Euler angle is interpolated on its own with no wrap-around: 350° to 10° sweeps through 180°.
-    void Place(Vector3 fromPos, Vector3 fromRot, Vector3 toPos, Vector3 toRot, float t)
-    {
-        Object.Position = fromPos + (toPos - fromPos) * t;
-        Object.EulerAngles = fromRot + (toRot - fromRot) * t;
-    }
+    public void MoveToShop(Vector3 pos, Vector3 rot, float speed, bool moveToShop) =>
+        StartSequence(moveToShop ? body.MoveToShopCo(pos, rot, speed) : body.MoveBackFromShopCo(pos, rot, speed));
 
     /// <summary>Restores the rotation of scene start; the next follow step puts the position right.</summary>
-    public void IOnRespawn() => Object.EulerAngles = originalRotation;
+    public void IOnRespawn() => body.IOnRespawn();
 
     public void IPlay() { }
     public void ISuccess() { }

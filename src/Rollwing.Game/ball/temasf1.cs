@@ -4,64 +4,42 @@ using Rollwing.Platform;
 namespace Rollwing.Game;
 
 /// <summary>
-/// Player two's on-screen joystick: a copy of <see cref="temasf"/> that rests under the right half of the
+/// Player two's on-screen joystick: <see cref="temasf"/> resting under the right half of the
 /// split screen, at three quarters of the screen's width (player one's rests at a quarter), a tenth of its
 /// height up. Everything else is player one's joystick.
 /// </summary>
 /// <remarks>
 /// The direction is worked out from the pointer's place relative to the background's pivot, so the
 /// background's pivot is (0, 0) or (1, 1) on each axis; a centred pivot would shift the direction by one.
+/// The body is shared with the other player's joystick (JoystickBody.cs).
 /// </remarks>
 public sealed class temasf1 : Behaviour, IJoystick, IPointerPressHandler, IPointerDragHandler, IPointerReleaseHandler
 {
+    readonly JoystickBody body;
+
+    public temasf1() => body = new JoystickBody(this, restShare: 0.75f);
+
     /// <summary>The background, found on this object before the first frame step.</summary>
-    public Image? bgImg;
+    public Image? bgImg { get => body.bgImg; set => body.bgImg = value; }
 
     /// <summary>The knob, found on the first child before the first frame step.</summary>
-    public Image? joystickImg;
+    public Image? joystickImg { get => body.joystickImg; set => body.joystickImg = value; }
 
-    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step.</summary>
-    public Vector2 defaultPos;
+    /// <summary>The joystick's resting screen position in pixels (bottom left origin), worked out before the first frame step and again whenever the window's size changes.</summary>
+    public Vector2 defaultPos { get => body.defaultPos; set => body.defaultPos = value; }
 
     /// <summary>x sideways, y always 0, z up and down; length at most 1; (0, 0, 0) at rest.</summary>
-    public Vector3 InputDirection { get; set; }
+    public Vector3 InputDirection { get => body.InputDirection; set => body.InputDirection = value; }
 
-    protected override void Started()
-    {
-        InputDirection = Vector3.Zero;
-        bgImg = Get<Image>();
-        joystickImg = Object.ChildCount > 0 ? Object.GetChild(0).Get<Image>() : null;
-        float halfWidth = (bgImg?.Placement?.Size.X ?? 0f) / 2f;
-        defaultPos = new Vector2(Input.ScreenWidth * 3 / 4 - halfWidth, Input.ScreenHeight / 10);
-        Rest();
-    }
+    protected override void Started() => body.Started();
 
-    public void PointerPressed(PointerEvent e) => PointerDragged(e);
+    protected override void FrameStep() => body.FrameStep();
 
-    public void PointerDragged(PointerEvent e)
-    {
-        var bg = bgImg?.Placement;
-        if (bg == null || !bg.ScreenToLocal(e.Position, out var local)) return;
-        var size = bg.Size;
-        if (size.X == 0 || size.Y == 0) return;
-        var p = new Vector2(local.X / size.X, local.Y / size.Y);
-        float dx = 2f * p.X + (bg.Pivot.X == 1f ? 1f : -1f);
-        float dz = 2f * p.Y + (bg.Pivot.Y == 1f ? 1f : -1f);
-        var direction = new Vector3(dx, 0f, dz);
-        InputDirection = direction.Length() > 1f ? Vector3.Normalize(direction) : direction;
-        if (joystickImg?.Placement is { } knob)
-            knob.AnchoredPosition = new Vector2(InputDirection.X * size.X / 3f, InputDirection.Z * size.Y / 3f);
-    }
+    protected override void Deactivated() => body.Deactivated();
 
-    public void PointerReleased(PointerEvent e)
-    {
-        InputDirection = Vector3.Zero;
-        if (joystickImg?.Placement is { } knob) knob.AnchoredPosition = Vector2.Zero;
-        Rest();
-    }
+    public void PointerPressed(PointerEvent e) => body.PointerPressed(e);
 
-    void Rest()
-    {
-        if (Object.Get<RectPlacement>() is { } placement) placement.ScreenPosition = defaultPos;
-    }
+    public void PointerDragged(PointerEvent e) => body.PointerDragged(e);
+
+    public void PointerReleased(PointerEvent e) => body.PointerReleased(e);
 }

@@ -47,4 +47,31 @@ public static class SettingsKeys
 
     /// <summary>1 = the reward ball has been earned. Missing: 0.</summary>
     public const string RewardBall = "rewardkaydet";
+
+    // ---- Options (the OPTIONS screen) --------------------------------------------------------------
+
+    /// <summary>Music volume in percent, 0..100. Missing: 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>Effects volume in percent, 0..100. Missing: 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>1 = start fullscreen, 0 = in a window. Missing: 0. A size or mode on the command line wins for that start.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>Width of the window in pixels while windowed. Missing: 1280.</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    /// <summary>Height of the window in pixels while windowed. Missing: 720.</summary>
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>When the on-screen arrows and joysticks show: 0 once a mouse or a touch was used, 1 always, 2 never. Missing: 0.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
+    /// <summary>
+    /// Prefix of the key bindings; the action's name follows ("KeyPlayerOneLeft", "KeyShield"). The value is
+    /// the key's stable code (letters and digits their character codes, Left 263, Right 262 ...). Missing:
+    /// the action's default key.
+    /// </summary>
+    public const string KeyPrefix = "Key";
 }

@@ -33,6 +33,8 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        // The player's volumes and keys hold from the first scene on.
+        GameOptions.Apply(engine);
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
         engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
         if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race);

@@ -395,6 +395,10 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (ballcontainer1 != null) ballcontainer1.Position = ShopCarouselStart;
         if (ballcontainer2 != null) ballcontainer2.Position = ShopCarouselStart;
         SoundManager.Click();
+        // The shop switched player two's camera off; a race started after the visit needs it drawing again
+        // (in the menu its viewport is off the screen, so it still draws nothing there).
+        if (camera2 != null) camera2.Enabled = true;
+        AskWatchRewardedVideo?.SetActive(false);
         // After a run the shop closes onto the main menu, not the game-over panel.
         if (GameManager.Instance is { state: GameManager.State.Menu or GameManager.State.GameOver }) StartMenu?.SetActive(true);
         ShopUI?.SetActive(false);
@@ -407,8 +411,11 @@ public sealed partial class MenuManager : Behaviour, IListener
     /// <summary>Click sound only.</summary>
     public void WatchVideoAd() => SoundManager.Click();
 
-    /// <summary>No effect; the shops call it when a purchase fails for lack of diamonds.</summary>
-    public void ShowAskWatchRewardedVideo() { }
+    /// <summary>
+    /// The shops call it when a purchase fails for lack of diamonds: the panel that says so and offers a
+    /// video for diamonds comes up over the shop.
+    /// </summary>
+    public void ShowAskWatchRewardedVideo() => AskWatchRewardedVideo?.SetActive(true);
 
     /// <summary>Click; hides <see cref="AskWatchRewardedVideo"/>.</summary>
     public void HideAskWatchRewardedVideo()

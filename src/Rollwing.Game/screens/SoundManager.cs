@@ -83,7 +83,8 @@ public sealed class SoundManager : Behaviour
     protected override void Created()
     {
         Instance = this;
-        musicAudio = Object.Add(new AudioSource { Loop = true, Volume = 0.2f });
+        // The music answers to the player's music volume, everything else to the effects volume.
+        musicAudio = Object.Add(new AudioSource { Loop = true, Volume = 0.2f, Channel = AudioChannel.Music });
         soundFx = Object.Add(new AudioSource());
     }
 

@@ -1,5 +1,15 @@
 namespace Rollwing.Platform;
 
+/// <summary>Which of the mixer's two volume controls a source answers to (<see cref="Mixer.MusicVolume"/>, <see cref="Mixer.EffectsVolume"/>).</summary>
+public enum AudioChannel
+{
+    /// <summary>Sound effects and clicks: the default for every source.</summary>
+    Effects,
+
+    /// <summary>Music.</summary>
+    Music,
+}
+
 /// <summary>
 /// A player on a scene object: one assigned clip (played from its start, optionally looping) plus any
 /// number of one-shots mixed over it. The source is heard while its object is active and it is enabled;
@@ -71,6 +81,9 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Plays on through the mixer's global pause (for the sounds of a pause screen). Default value: false.</summary>
     public bool IgnorePause { get; set; }
+
+    /// <summary>The volume control of the mixer that scales this source's output. Default value: <see cref="AudioChannel.Effects"/>.</summary>
+    public AudioChannel Channel { get; set; }
 
     /// <summary>Starts the assigned clip each time the source becomes active. Default value: false.</summary>
     public bool PlayWhenActivated { get; set; }

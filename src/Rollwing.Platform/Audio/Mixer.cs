@@ -17,6 +17,8 @@ public sealed class Mixer
     float[] scratch = new float[2048];
     float masterVolume = 1f;
     float outputGain = 1f;
+    float musicVolume = 1f;
+    float effectsVolume = 1f;
 
     /// <summary>
     /// The global pause: every source falls silent and holds its place (music resumes at the same sample),
@@ -34,6 +36,30 @@ public sealed class Mixer
             masterVolume = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    /// <summary>
+    /// Loudness of the sources on <see cref="AudioChannel.Music"/>, 0..1 (values outside are clamped): the
+    /// player's music volume. It scales what is heard, not what a source remembers of its output, so readers
+    /// of a source's samples see the same music at any setting. Default value: 1.
+    /// </summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Volume(value);
+    }
+
+    /// <summary>Loudness of the sources on <see cref="AudioChannel.Effects"/>, 0..1 (values outside are clamped). Default value: 1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Volume(value);
+    }
+
+    /// <summary>The volume of a channel.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    static float Volume(float value) =>
+        float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "Volume must be a number.") : Math.Clamp(value, 0f, 1f);
 
     /// <summary>
     /// Make-up gain on the whole mix, before the soft clip: a game that plays its sounds at small fixed
@@ -73,7 +99,9 @@ public sealed class Mixer
             block.Clear();
             source.Render(block, Paused);
             source.Remember(block);
-            for (int k = 0; k < output.Length; k++) output[k] += block[k];
+            float channel = ChannelVolume(source.Channel);
+            if (channel <= 0f) continue;
+            for (int k = 0; k < output.Length; k++) output[k] += block[k] * channel;
         }
 
         float master = masterVolume * outputGain;

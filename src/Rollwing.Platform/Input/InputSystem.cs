@@ -32,6 +32,7 @@ public sealed class InputSystem
     readonly bool[] pointerNow = new bool[PointerButtonCount];
     readonly bool[] pointerBefore = new bool[PointerButtonCount];
     readonly Dictionary<string, AxisState> axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Key[]> actions = new(StringComparer.Ordinal);
     readonly List<AxisState> axisOrder = new();
     readonly List<Touch> touches = new();
     readonly List<TouchTrack> tracks = new();
@@ -101,7 +102,58 @@ public sealed class InputSystem
     AxisState Axis(string name) =>
         axes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"No input axis is called '{name}'.", nameof(name));
 
+    // ---- Actions ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Declares a named action and the keys that work it ("Shield" on 1, say), replacing an earlier
+    /// declaration of that name. The keys can be changed at any time by declaring it again.
+    /// </summary>
+    public void DefineAction(string name, params Key[] keys)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("An action needs a name.", nameof(name));
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var k in keys) Index(k);
+        actions[name] = keys.Where(k => k != Key.None).Distinct().ToArray();
+    }
+
+    /// <summary>True when an action of this name is declared.</summary>
+    public bool HasAction(string name) => actions.ContainsKey(name);
+
+    /// <summary>The keys that work an action.</summary>
+    public IReadOnlyList<Key> ActionKeys(string name) => Action(name);
+
+    /// <summary>One of the action's keys is held this frame.</summary>
+    public bool GetAction(string name)
+    {
+        foreach (var k in Action(name))
+            if (keysNow[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys went down this frame, and none of them was held before.</summary>
+    public bool GetActionDown(string name)
+    {
+        bool down = false;
+        foreach (var k in Action(name))
+        {
+            if (keysBefore[(int)k]) return false;
+            down |= keysNow[(int)k];
+        }
+        return down;
+    }
+
+    Key[] Action(string name) =>
+        actions.TryGetValue(name, out var keys) ? keys : throw new ArgumentException($"No input action is called '{name}'.", nameof(name));
+
     // ---- Keys ------------------------------------------------------------------------------------
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int k = 1; k < KeyCount; k++)
+            if (keysNow[k] && !keysBefore[k]) return (Key)k;
+        return Key.None;
+    }
 
     /// <summary>The key is held this frame.</summary>
     public bool GetKey(Key key) => keysNow[Index(key)];
@@ -198,6 +250,12 @@ public sealed class InputSystem
     /// <summary>The mouse in screen pixels (origin bottom left, y up). It may lie outside the window.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// True once a mouse button was pressed or a finger touched the screen since the engine started: the
+    /// player uses a pointer, and on-screen controls are worth showing. Stays set.
+    /// </summary>
+    public bool PointerUsed { get; private set; }
+
     /// <summary>Mouse movement since the last frame in pixels (y up).</summary>
     public Vector2 PointerDelta { get; private set; }
 
@@ -263,6 +321,10 @@ public sealed class InputSystem
         for (int b = 0; b < PointerButtonCount; b++) pointerNow[b] = source.IsPointerButtonDown(b);
 
         SampleTouches();
+        if (!PointerUsed)
+            for (int b = 0; b < PointerButtonCount; b++)
+                if (pointerNow[b] && !pointerBefore[b]) PointerUsed = true;
+        if (source.ExtraTouchCount > 0) PointerUsed = true;
         foreach (var a in axisOrder) a.Step(this, realDelta);
         if (sampledOnce) NoteDevice();
         sampledOnce = true;

@@ -20,6 +20,58 @@ public static class KeyNames
         return name != null && Table.TryGetValue(name.Trim(), out key);
     }
 
+    static readonly Dictionary<Key, int> Codes = BuildCodes();
+    static readonly Dictionary<int, Key> ByCode = Codes.ToDictionary(p => p.Value, p => p.Key);
+
+    /// <summary>
+    /// A number for the key that stays the same from one version of the game to the next, for storing a
+    /// key in the settings: letters and digits are their character codes, the others the common desktop key
+    /// codes (Space 32, Escape 256, Enter 257, Right 262, Left 263, F1 290 ...). 0 for <see cref="Key.None"/>.
+    /// </summary>
+    public static int Code(Key key) => Codes.TryGetValue(key, out var c) ? c : 0;
+
+    /// <summary>The key of a stored <see cref="Code"/>; false for a number no key has.</summary>
+    public static bool TryFromCode(int code, out Key key) => ByCode.TryGetValue(code, out key);
+
+    /// <summary>How a key is named to the player: "A", "1", "Left", "Space", "Left Shift", "F5".</summary>
+    public static string DisplayName(Key key) => key switch
+    {
+        Key.None => "none",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        Key.Escape => "Esc",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        _ => key.ToString(),
+    };
+
+    static Dictionary<Key, int> BuildCodes()
+    {
+        var c = new Dictionary<Key, int>();
+        for (var k = Key.A; k <= Key.Z; k++) c[k] = 'A' + (k - Key.A);
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) c[k] = '0' + (k - Key.Digit0);
+        for (var k = Key.F1; k <= Key.F12; k++) c[k] = 290 + (k - Key.F1);
+        c[Key.Space] = 32;
+        c[Key.Escape] = 256;
+        c[Key.Enter] = 257;
+        c[Key.Tab] = 258;
+        c[Key.Backspace] = 259;
+        c[Key.Right] = 262;
+        c[Key.Left] = 263;
+        c[Key.Down] = 264;
+        c[Key.Up] = 265;
+        c[Key.LeftShift] = 340;
+        c[Key.LeftControl] = 341;
+        c[Key.LeftAlt] = 342;
+        c[Key.RightShift] = 344;
+        c[Key.RightControl] = 345;
+        c[Key.RightAlt] = 346;
+        return c;
+    }
+
     static Dictionary<string, Key> Build()
     {
         var t = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);

@@ -27,6 +27,9 @@ public sealed class AppServices
         this.opener = opener;
     }
 
+    /// <summary>The window, when there is one to change (null headless and in tests). Default value: null.</summary>
+    public IWindowControl? Window { get; set; }
+
     /// <summary>True once the game asked to quit; the desktop ends its loop at the end of that frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -145,4 +145,17 @@ public class OptionParserTests
         Assert.False(o.Fullscreen);
         Assert.Equal(800, o.Width);
     }
+
+    [Theory]
+    // command line, stored fullscreen, stored size -> this start's fullscreen and size
+    [InlineData("", true, 1600, 900, true, 1600, 900)]
+    [InlineData("", false, 1024, 576, false, 1024, 576)]
+    [InlineData("--windowed 800x600", true, 1600, 900, false, 800, 600)]
+    [InlineData("--fullscreen", false, 1600, 900, true, 1600, 900)]
+    [InlineData("--windowed 800x600 --fullscreen", false, 1600, 900, true, 800, 600)]
+    public void StoredWindowChoices_HoldUnlessTheCommandLineNamesItsOwn(string args, bool storedFull, int sw, int sh, bool full, int w, int h)
+    {
+        var o = Ok(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).WithStoredWindow(storedFull, (sw, sh));
+        Assert.Equal((full, w, h), (o.Fullscreen, o.Width, o.Height));
+    }
 }

@@ -110,6 +110,27 @@ public class JoystickTests
     }
 
     [Theory]
+    [InlineData(false, 1920f, 1080f, 380f, 108f)]
+    [InlineData(true, 1920f, 1080f, 1340f, 108f)]
+    [InlineData(true, 800f, 600f, 500f, 60f)]
+    public void Rest_FollowsAWindowResize_AndAHeldJoystickGoesThereWhenLetGo(bool playerTwo, float w, float h, float x, float y)
+    {
+        var kit = new JoystickKit(playerTwo);
+        kit.Mouse.ScreenSize = new Vector2(w, h);
+        kit.World.Frames(1);
+        Assert.Equal(new Vector2(x, y), kit.Placement.ScreenPosition);
+
+        // Held through a resize back to 1280×720: it keeps its place on the canvas, then rests at the new place.
+        kit.Press(kit.Centre);
+        var held = kit.Placement.AnchoredPosition;
+        kit.Mouse.ScreenSize = new Vector2(1280f, 720f);
+        kit.World.Frames(2);
+        Assert.Equal(held, kit.Placement.AnchoredPosition);
+        kit.Release();
+        Assert.Equal(new Vector2(playerTwo ? 860f : 220f, 72f), kit.Placement.ScreenPosition);
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.1f, 0f)]
     [InlineData(0.15f, 0f)]              // the edge of the dead zone still counts as none

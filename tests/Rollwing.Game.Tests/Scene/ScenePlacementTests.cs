@@ -14,6 +14,7 @@ public class ScenePlacementTests
         [typeof(MoveToPlayer_Magnet)] = "the magnet's volume adds it to a diamond it touches during a run",
         [typeof(gizmosControl)] = "it follows a finger at depth 0, which means something only under a camera without perspective; the game's are perspective ones, and the on-screen joysticks steer",
         [typeof(gizmoscontrol2)] = "it drags a body to a finger; the balls steer by their axes alone, which the on-screen controls feed",
+        [typeof(reklamTime)] = "it shows an interstitial from a control, and no screen offers one: a house advertisement plays only when the player asks for its reward",
         [typeof(button_click_sounds)] = "every control clicks through its hover_controller, which also keeps the pause panel's clicks audible",
     };
 

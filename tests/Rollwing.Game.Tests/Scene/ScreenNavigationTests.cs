@@ -135,8 +135,9 @@ public class ScreenNavigationTests
     [InlineData("menu", "", "focus:OnePlayer")]
     [InlineData("menu", "ok", "run")]
     [InlineData("menu", "down ok", "race")]
-    [InlineData("menu", "down down", "focus:Rate")]
-    [InlineData("menu", "down down right", "focus:Quit")]
+    [InlineData("menu", "down down", "focus:Options")]
+    [InlineData("menu", "down down down", "focus:Rate")]
+    [InlineData("menu", "down down down right", "focus:Quit")]
     [InlineData("menu", "right", "focus:SoundSwitch")]
     // The pause panel: resume first, and back resumes.
     [InlineData("pause", "", "focus:Resume")]

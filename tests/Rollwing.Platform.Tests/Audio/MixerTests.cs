@@ -249,4 +249,31 @@ public class MixerTests
         Assert.True(Mixer.SoftClip(0.9f) < Mixer.SoftClip(1.5f) && Mixer.SoftClip(1.5f) < Mixer.SoftClip(30f));
         Assert.Equal(-Mixer.SoftClip(2f), Mixer.SoftClip(-2f));
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0f, 0f)]
+    public void ChannelVolumes_ScaleMusicAndEffectsApart_ButNotWhatASourceRemembers(float music, float effects)
+    {
+        var engine = MakeEngine();
+        var tune = Signal("tune", 512, 0.2f);
+        var beep = Signal("beep", 512, 0.2f, rate: 0.05);
+        var song = AddSource(engine, "music", tune);
+        song.Channel = AudioChannel.Music;
+        var fx = AddSource(engine, "fx", beep);
+        song.Play();
+        fx.Play();
+        engine.Audio.MusicVolume = music;
+        engine.Audio.EffectsVolume = effects;
+        var mixed = Pull(engine.Audio, 512);
+        var expected = new float[512];
+        for (int i = 0; i < 512; i++) expected[i] = tune.Samples[i] * music + beep.Samples[i] * effects;
+        AssertClose(expected, mixed);
+
+        var remembered = new float[512];
+        song.GetOutputSamples(remembered);
+        AssertClose(tune.Samples[..512], remembered);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Audio.MusicVolume = float.NaN);
+    }
 }

@@ -55,6 +55,8 @@ public static class BallDesign
             kanatefekti = p.SparksLeft,
             kanatefekti2 = p.SparksRight,
         });
+        p.Rig.Add(new hangitop { partical1 = p.SparksLeft.Get<ParticleSystem>(), partical2 = p.SparksRight.Get<ParticleSystem>() });
+        p.Rig.Add(new kanatrengi { kanat = p.WingMaterial, trail = p.TipLeft, trail2 = p.TipRight, partical = [p.MagnetSparks] });
         p.AddTo(scene);
         return controller;
     }
@@ -81,13 +83,16 @@ public static class BallDesign
             kanatefekti = p.SparksLeft,
             kanatefekti2 = p.SparksRight,
         });
+        p.Rig.Add(new hangitop1 { partical1 = p.SparksLeft.Get<ParticleSystem>(), partical2 = p.SparksRight.Get<ParticleSystem>() });
+        p.Rig.Add(new kanatrengi1 { kanat = p.WingMaterial, trail = p.TipLeft, trail2 = p.TipRight, partical = [p.MagnetSparks] });
         p.AddTo(scene);
         return controller;
     }
 
     /// <summary>What a ball is made of, before its controller is put on it.</summary>
     sealed record BallParts(SceneObject Ball, SceneObject Rig, TrailRenderer Trail, SceneObject[] Skins, SceneObject Magnet,
-        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight, SceneObject Shadow)
+        SceneObject Shield, SceneObject X2, Animator Wings, SceneObject SparksLeft, SceneObject SparksRight, SceneObject Shadow,
+        Material WingMaterial, TrailRenderer TipLeft, TrailRenderer TipRight, ParticleSystem MagnetSparks)
     {
         public void AddTo(Scene scene)
         {
@@ -132,7 +137,9 @@ public static class BallDesign
         var rig = new SceneObject(rigName);
         rig.Position = at;
         rig.Add(new FollowPosition { target = ball });
-        var (wings, sparksLeft, sparksRight) = Wings(rig);
+        // The ball's own wing material: the colour themes recolour it, and must not recolour the other ball's.
+        var wingMaterial = BallLooks.Wing.Clone();
+        var (wings, sparksLeft, sparksRight, tipLeft, tipRight) = Wings(rig, wingMaterial);
 
         var shield = rig.AddChild("Shield");
         shield.LocalScale = new Vector3(0.8f);
@@ -140,7 +147,7 @@ public static class BallDesign
         shield.SetActive(false);
 
         var pull = rig.AddChild("MagnetPull");
-        pull.Add(Effects.MagnetPull());
+        var magnetSparks = pull.Add(Effects.MagnetPull());
         pull.SetActive(false);
         rig.Add(new MirrorActive { source = magnet, target = pull });
 
@@ -154,7 +161,7 @@ public static class BallDesign
         var blob = shadow.Add(new MeshRenderer(BallLooks.ShadowPlane.Value, BallLooks.Shadow));
         shadow.Add(new BallShadow { ball = ball, blob = blob });
 
-        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow);
+        return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow, wingMaterial, tipLeft, tipRight, magnetSparks);
     }
 
     // ---- Wings -----------------------------------------------------------------------------------
@@ -200,7 +207,7 @@ public static class BallDesign
 
     static Vector3 Mirror(Vector3 euler) => new(euler.X, -euler.Y, -euler.Z);
 
-    static (Animator wings, SceneObject sparksLeft, SceneObject sparksRight) Wings(SceneObject rig)
+    static (Animator wings, SceneObject sparksLeft, SceneObject sparksRight, TrailRenderer tipLeft, TrailRenderer tipRight) Wings(SceneObject rig, Material material)
     {
         var wings = rig.AddChild(WingsName);
         // Level with the running surface, whatever the slope.
@@ -215,13 +222,24 @@ public static class BallDesign
             wing.LocalPosition = root;
             wing.LocalEulerAngles = euler;
             wing.LocalScale = FoldedScale;
-            wing.Add(new MeshRenderer(mesh, BallLooks.Wing));
+            wing.Add(new MeshRenderer(mesh, material));
+            // A thin trail from the wing's tip while the wings are open.
+            var tip = wing.AddChild("Tip");
+            tip.LocalPosition = new Vector3(name == "WingRight" ? 1.3f : -1.3f, 0f, 0f);
+            tip.Add(new TrailRenderer
+            {
+                Lifetime = 0.35f, StartWidth = 0.12f, EndWidth = 0f, MinVertexDistance = 0.2f, Emitting = false,
+                ColorGradient = Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Material = BallLooks.Trail,
+            });
         }
         var animator = wings.Add(new Animator { Graph = wingGraph.Value });
+        var tipLeft = wings.FindPath("WingLeft/Tip")!.Get<TrailRenderer>()!;
+        var tipRight = wings.FindPath("WingRight/Tip")!.Get<TrailRenderer>()!;
+        wings.Add(new WingTipTrails { wings = animator, left = tipLeft, right = tipRight });
         var left = Effects.WingSparks("WingSparksLeft", new Vector3(-1.1f, 0.05f, -0.1f));
         var right = Effects.WingSparks("WingSparksRight", new Vector3(1.1f, 0.05f, -0.1f));
         left.SetParent(wings);
         right.SetParent(wings);
-        return (animator, left, right);
+        return (animator, left, right, tipLeft, tipRight);
     }
 }

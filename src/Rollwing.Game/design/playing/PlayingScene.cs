@@ -12,7 +12,12 @@ public sealed record PlayingParts(
     MenuScreenSet Screens,
     ControlsParts Controls,
     PauseParts Pause,
+    OptionsParts Options,
+    OnScreenControlsGate ControlsGate,
     SceneObject ActionMenu,
+    PowerUpParts PowerUps,
+    ShopParts Shop,
+    reklamkodu Ads,
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch);
 
@@ -52,6 +57,7 @@ public static class PlayingScene
     {
         Palette.ApplyAtmosphere(scene.Environment);
         scene.Engine.Audio.OutputGain = SoundDesign.OutputGain;
+        GameOptions.Apply(scene.Engine);
         var sun = scene.CreateObject("Sun");
         sun.Rotation = Rotations.LookRotation(SunDirection, Vector3.UnitY);
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.86f), Intensity = 1.05f });
@@ -105,9 +111,15 @@ public static class PlayingScene
         // A race's joysticks rest just where each player's own ball runs: see-through, so it shows.
         SeeThrough(controls.Joystick1);
         SeeThrough(controls.Joystick2);
+        // The player's option decides whether the arrows and joysticks show at all.
+        var gate = controlLayer.Add(new OnScreenControlsGate
+        {
+            groups = [controls.Buttons.Add(new PanelGroup()), controls.Joystick1.Add(new PanelGroup()), controls.Joystick2.Add(new PanelGroup())],
+        });
         // The power-up buttons' panel: shown in a one-player run, hidden in a race.
         var actions = MenuKit.Fill(controlLayer, "ActionMenu");
         actions.SetActive(false);
+        var powerUps = PowerUpScreen.Build(actions);
         menu.buttons = controls.Buttons;
         menu.joystick1 = controls.Joystick1;
         menu.joystick2 = controls.Joystick2;
@@ -115,7 +127,9 @@ public static class PlayingScene
 
         // The confetti falls behind the screens' cards (and their dimming), not over their words and buttons.
         var confettiLayer = MenuKit.Fill(canvas, "Confetti");
-        var screens = MenuScreens.Build(scene, menu, canvas);
+        // OPTIONS opens the screen built below over the main menu (or the pause panel), hiding it meanwhile.
+        OptionsParts? options = null;
+        var screens = MenuScreens.Build(scene, menu, canvas, openOptions: () => options!.Menu.Open(menu.StartMenu));
         screens.Celebrations.ConfettiLeft.SetParent(confettiLayer);
         screens.Celebrations.ConfettiRight.SetParent(confettiLayer);
         // The menu's tagline stands just over the start gate's sign: on a solid pill tall enough to cover the
@@ -134,18 +148,29 @@ public static class PlayingScene
             screens.Menu.Quit.Object.Get<RectPlacement>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
         DiamondPulse.Place(screens.Hud.Diamonds);
+        // The shop over the menu, its carousels high above the start, and the ad controller that pays for
+        // videos; the "not enough diamonds" panel above the shop, where a failed purchase shows it.
+        var ads = scene.CreateObject("Ads").Add(new reklamkodu());
+        var shop = ShopScreen.Build(scene, canvas, menu, ads, ShopCarousel.Build(scene));
+        menu.diamondTxt = [.. menu.diamondTxt, shop.Diamonds];
+        ShopScreen.OfferVideo(screens.AskWatchRewardedVideo, menu, ads);
+        screens.AskWatchRewardedVideo.SetParent(MenuKit.Fill(canvas, "Messages"));
+
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
-        var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu);
+        var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(pauseController.Instance?.pausePanel));
         pause.PauseButton.Add(new PauseKeys { pause = pause.Controller });
         pause.PauseButton.Add(new PauseOnFocusLoss { pause = pause.Controller });
         var pauseSound = SoundSwitchDesign.Build(pause.Panel.FindChild("Card")!, new Vector2(1f, 1f), new Vector2(-18f, -18f), 48f);
         // Its click stays audible while the pause mutes the scene.
         pause.Controller.hovers.Add(pauseSound.Object.Get<hover_controller>()!);
 
+        // Over the menu and the pause panel alike; it hides the one it is opened from while it is up.
+        options = OptionsScreen.Build(scene);
+
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, actions, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

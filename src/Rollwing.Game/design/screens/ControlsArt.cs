@@ -38,6 +38,8 @@ public static class ControlsArt
         Triangle(x, y, new(-0.42f, 0.02f), new(0f, 0.4f), new(0.42f, 0.02f)) - 0.02f,
         MathF.Max(Box(x, y + 0.2f, 0.27f, 0.2f, 0.03f), -Box(x, y + 0.26f, 0.08f, 0.15f, 0.02f))));
 
+    static readonly Lazy<Sprite> gear = Icon("Gear", GearShape);
+
     static readonly Lazy<Sprite> left = Icon("Left", (x, y) => Chevron(-x, y));
 
     static readonly Lazy<Sprite> right = Icon("Right", Chevron);
@@ -47,6 +49,48 @@ public static class ControlsArt
         Segment(x, y, new(-0.08f, -0.24f), new(0.32f, 0.26f))) - 0.085f);
 
     static readonly Lazy<Sprite> disc = Icon("Disc", (x, y) => Circle(x, y, 0.48f));
+
+    static readonly Lazy<Sprite> shield = Icon("Shield", (x, y) =>
+    {
+        // A heater shield: straight top, sides that curve in to a point at the bottom.
+        float top = y - 0.34f, width = y > 0.05f ? 0.3f : 0.3f * MathF.Sqrt(MathF.Max(0f, (y + 0.4f) / 0.45f));
+        return MathF.Max(MathF.Max(top, MathF.Abs(x) - width), -y - 0.4f);
+    });
+
+    static readonly Lazy<Sprite> magnet = Icon("Magnet", (x, y) =>
+    {
+        // A horseshoe magnet, open at the top: a half ring below, two legs up from its ends.
+        float r = MathF.Sqrt(x * x + (y + 0.02f) * (y + 0.02f));
+        float bend = MathF.Max(MathF.Abs(r - 0.22f) - 0.1f, y + 0.02f);
+        float legs = Box(MathF.Abs(x) - 0.22f, y - 0.16f, 0.1f, 0.19f, 0f);
+        return MathF.Min(bend, legs);
+    });
+
+    static readonly Lazy<Sprite> doubleGems = Icon("Double", (x, y) => MathF.Min(
+        MathF.Min(Segment(x, y, new(-0.36f, 0.2f), new(-0.06f, -0.2f)), Segment(x, y, new(-0.06f, 0.2f), new(-0.36f, -0.2f))) - 0.06f,
+        MathF.Min(MathF.Min(Segment(x, y, new(0.06f, 0.14f), new(0.16f, 0.22f)), Segment(x, y, new(0.16f, 0.22f), new(0.3f, 0.12f))),
+            MathF.Min(Segment(x, y, new(0.3f, 0.12f), new(0.06f, -0.2f)), Segment(x, y, new(0.06f, -0.2f), new(0.34f, -0.2f)))) - 0.06f));
+
+    static readonly Lazy<Sprite> padlock = Icon("Lock", (x, y) => MathF.Min(
+        Box(x, y + 0.12f, 0.28f, 0.22f, 0.05f),
+        MathF.Max(MathF.Abs(MathF.Sqrt(x * x + (y - 0.1f) * (y - 0.1f)) - 0.17f) - 0.055f, -(y - 0.1f))));
+
+    static readonly Lazy<Sprite> ring = Icon("Ring", (x, y) => MathF.Abs(MathF.Sqrt(x * x + y * y) - 0.43f) - 0.055f);
+
+    /// <summary>A shield: the power-up that breaks one finish wall.</summary>
+    public static Sprite Shield => shield.Value;
+
+    /// <summary>A horseshoe magnet: the power-up that pulls diamonds in.</summary>
+    public static Sprite Magnet => magnet.Value;
+
+    /// <summary>"x2": the power-up that doubles every diamond.</summary>
+    public static Sprite Double => doubleGems.Value;
+
+    /// <summary>A padlock: a ball not yet owned.</summary>
+    public static Sprite Lock => padlock.Value;
+
+    /// <summary>A thin ring filling its square: a cooldown that drains round it.</summary>
+    public static Sprite Ring => ring.Value;
 
     /// <summary>A pause sign: two upright bars.</summary>
     public static Sprite Pause => pause.Value;
@@ -59,6 +103,9 @@ public static class ControlsArt
 
     /// <summary>A house: back to the main menu.</summary>
     public static Sprite Home => home.Value;
+
+    /// <summary>A cog wheel: the options.</summary>
+    public static Sprite Gear => gear.Value;
 
     /// <summary>A chevron pointing left.</summary>
     public static Sprite Left => left.Value;
@@ -156,6 +203,21 @@ public static class ControlsArt
     static float Chevron(float x, float y) => MathF.Min(
         Segment(x, y, new(-0.12f, 0.3f), new(0.16f, 0f)),
         Segment(x, y, new(0.16f, 0f), new(-0.12f, -0.3f))) - 0.085f;
+
+    /// <summary>A ring with eight square teeth round it and a hole in the middle.</summary>
+    static float GearShape(float x, float y)
+    {
+        float r = MathF.Sqrt(x * x + y * y);
+        float angle = MathF.Atan2(y, x);
+        // Fold the angle into one tooth's sector and measure the tooth as a box along its spoke.
+        const float sector = MathF.PI / 4f;
+        float a = angle - sector * MathF.Round(angle / sector);
+        float tx = r * MathF.Cos(a) - 0.3f, ty = r * MathF.Sin(a);
+        float tooth = Box(tx, ty, 0.1f, 0.075f, 0.02f);
+        float wheel = r - 0.3f;
+        float hole = 0.12f - r;
+        return MathF.Max(MathF.Min(wheel, tooth), hole);
+    }
 
     /// <summary>Three quarters of a ring, open at the top right, ending in an arrow head that points on round it.</summary>
     static float RestartShape(float x, float y)

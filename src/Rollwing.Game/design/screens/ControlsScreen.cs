@@ -26,7 +26,8 @@ public sealed record ControlsParts(
 /// </summary>
 /// <remarks>
 /// All three start hidden; the menu shows the buttons or the joysticks as the run starts. Each joystick
-/// takes its resting place (a quarter and three quarters across, a tenth up) when it is first shown.
+/// takes its resting place (a quarter and three quarters across, a tenth up) when it is first shown, and
+/// again when the window is resized.
 /// </remarks>
 public static class ControlsScreen
 {
@@ -43,6 +44,9 @@ public static class ControlsScreen
     /// <summary>The same hint after a gamepad was used.</summary>
     public const string HintTextGamepad = "Steer with the left stick or the d-pad";
 
+    /// <summary><see cref="HintText"/> with the keys the player chose: "{1}" player one's, "{2}" player two's.</summary>
+    public const string HintKeys = "Hold an arrow to steer  ·  or use {1} or {2}";
+
     /// <summary>Builds the controls under <paramref name="parent"/>, a full-screen element of the HUD canvas.</summary>
     public static ControlsParts Build(Scene scene, SceneObject parent)
     {
@@ -50,6 +54,7 @@ public static class ControlsScreen
         var hint = Label(buttons, "Hint", HintText, Body, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(640f, 36f), outlined: true).Object;
         // A player who steers with the keys has found the controls as well.
         hint.Add(new HideOnceSteered { axis = "Horizontal" });
+        hint.Add(new KeysHint { template = HintKeys });
         hint.Add(new DeviceHint { keyboard = HintText, gamepad = HintTextGamepad });
         var left = Steer(buttons, "Left", ControlsArt.Left, -1f, new Vector2(0f, 0f), new Vector2(32f, 32f), hint);
         var right = Steer(buttons, "Right", ControlsArt.Right, 1f, new Vector2(1f, 0f), new Vector2(-32f, 32f), hint);

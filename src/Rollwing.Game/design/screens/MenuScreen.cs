@@ -9,6 +9,8 @@ public sealed record MenuParts(
     SceneObject Panel,
     Button OnePlayer,
     Button TwoPlayers,
+    Button Options,
+    Button Shop,
     Button Rate,
     Button Quit,
     Text Diamonds,
@@ -16,8 +18,8 @@ public sealed record MenuParts(
 
 /// <summary>
 /// The main menu over the track: the title, the diamonds and best distance top left, and a column of
-/// ONE PLAYER (where the keys and pads start), TWO PLAYERS, then RATE and QUIT side by side; a line of controls along the
-/// bottom. The space under the column is kept for the shop's button.
+/// ONE PLAYER (where the keys and pads start), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of
+/// controls along the bottom, and SHOP under the column.
 /// </summary>
 public static class MenuScreen
 {
@@ -25,11 +27,18 @@ public static class MenuScreen
     public const string ControlsKeyboard =
         "Steer: A/D or \u2190/\u2192   \u00B7   Race: player 1 A/D, player 2 \u2190/\u2192   \u00B7   Enter chooses   \u00B7   Esc pauses";
 
+    /// <summary><see cref="ControlsKeyboard"/> with the keys the player chose: "{1}" player one's, "{2}" player two's.</summary>
+    public const string ControlsKeyboardKeys =
+        "Steer: {1} or {2}   \u00B7   Race: player 1 {1}, player 2 {2}   \u00B7   Enter chooses   \u00B7   Esc pauses";
+
     /// <summary>The same after a gamepad was used.</summary>
     public const string ControlsGamepad =
         "Steer: left stick   \u00B7   Race: one pad each   \u00B7   D-pad and A button choose   \u00B7   Start pauses";
 
-    public static MenuParts Build(SceneObject canvas, MenuManager menu)
+    /// <param name="canvas">The canvas the menu is built on.</param>
+    /// <param name="menu">The menu behaviour the buttons call.</param>
+    /// <param name="openOptions">What OPTIONS does: opens the OPTIONS screen over the menu.</param>
+    public static MenuParts Build(SceneObject canvas, MenuManager menu, Action? openOptions = null)
     {
         var panel = Fill(canvas, "StartMenu");
 
@@ -41,21 +50,27 @@ public static class MenuScreen
 
         var (diamonds, best) = HudScreen.Counters(panel);
 
-        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -86f), new Vector2(420f, 292f));
-        Card(column, new Vector2(420f, 292f), 30f, CardColor.WithAlpha(0.82f));
+        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(420f, 366f));
+        Card(column, new Vector2(420f, 366f), 30f, CardColor.WithAlpha(0.82f));
         var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.Play, out _, 32f);
         var two = MakeButton(column, "TwoPlayers", "TWO PLAYERS", Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(360f, 72f), menu.Play2Player, out _, 28f);
+        var options = MakeButton(column, "Options", "OPTIONS", Quiet, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 60f), () => openOptions?.Invoke(), out _, 24f);
         var rate = MakeButton(column, "Rate", "RATE", Quiet, new Vector2(0.5f, 0f), new Vector2(-92f, 46f), new Vector2(176f, 56f), menu.OpenRateURL, out _, 22f);
         var quit = MakeButton(column, "Quit", "QUIT", Quiet, new Vector2(0.5f, 0f), new Vector2(92f, 46f), new Vector2(176f, 56f), menu.ExitGame, out _, 22f);
+
+        // The shop's button, in the space under the column.
+        var shop = MakeButton(panel, "Shop", "SHOP", new ButtonStyle(Gold, Color.FromHex("#3A2600")), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(240f, 52f), menu.OpenShop, out _, 26f);
+        GemIcon(shop.Object, "Gem", new Vector2(0f, 0.5f), new Vector2(36f, 0f), 30f);
 
         var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
         Pill(controls, new Vector2(900f, 34f), Chip);
         controls.Add(new Text { FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false });
+        controls.Add(new KeysHint { template = ControlsKeyboardKeys });
         controls.Add(new DeviceHint { keyboard = ControlsKeyboard, gamepad = ControlsGamepad });
 
         // The keys and pads work the menu from ONE PLAYER on; Escape has nothing to go back to here.
         panel.Add(new FocusPanel { First = one });
-        return new MenuParts(panel, one, two, rate, quit, diamonds, best);
+        return new MenuParts(panel, one, two, options, shop, rate, quit, diamonds, best);
     }
 
     /// <summary>

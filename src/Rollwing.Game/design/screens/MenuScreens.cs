@@ -34,7 +34,8 @@ public static class MenuScreens
     /// fields the scene owns are bound too. Draw order, bottom to top: divider, HUD, main menu, prompt,
     /// game over, the video offer, win banners, confetti.
     /// </summary>
-    public static MenuScreenSet Build(Scene scene, MenuManager menu, SceneObject? canvas = null)
+    /// <param name="openOptions">What the main menu's OPTIONS does (opens the OPTIONS screen); none leaves it idle.</param>
+    public static MenuScreenSet Build(Scene scene, MenuManager menu, SceneObject? canvas = null, Action? openOptions = null)
     {
         if (canvas == null)
         {
@@ -43,7 +44,7 @@ public static class MenuScreens
         }
 
         var hud = HudScreen.Build(canvas);
-        var main = MenuScreen.Build(canvas, menu);
+        var main = MenuScreen.Build(canvas, menu, openOptions);
         var prompt = ContinueScreen.Build(canvas);
         var over = GameOverScreen.Build(canvas, menu.Restart, menu.ReturnToMainMenu);
         var offer = MenuScreen.AskWatchRewardedVideo(canvas, menu);

@@ -13,11 +13,12 @@ public sealed record PauseParts(
     Button Resume,
     Button Restart,
     Button MainMenu,
+    Button Options,
     IReadOnlyList<hover_controller> Hovers);
 
 /// <summary>
 /// The pause button, top left under the diamond and best-distance chips, and the pause panel it opens: a
-/// dimmed screen with a card holding resume, restart and main menu. Escape works the button too; on the
+/// dimmed screen with a card holding resume, restart, main menu and options. Escape works the button too; on the
 /// open panel the keys and pads start on resume, and Escape or B resumes. Neither
 /// opens the panel while the next scene is loading. The panel
 /// is a canvas of its own above the game's screens (sort order <see cref="SortOrder"/>), below the fader.
@@ -39,7 +40,7 @@ public static class PauseScreen
     public const string HintGamepad = "B button or Start to resume";
 
     static readonly Vector2 ButtonSize = new(340f, 66f);
-    static readonly Vector2 CardSize = new(460f, 420f);
+    static readonly Vector2 CardSize = new(460f, 502f);
 
     /// <summary>
     /// Builds the pause button under <paramref name="hud"/> (the in-run HUD panel, so that it shows only
@@ -47,7 +48,8 @@ public static class PauseScreen
     /// and <paramref name="mainMenu"/> are what those buttons do besides bringing time back (loading a
     /// scene); once either has been pressed, both stay locked, so a second press cannot start a second load.
     /// </summary>
-    public static PauseParts Build(Scene scene, SceneObject hud, Action? restart = null, Action? mainMenu = null)
+    /// <remarks><paramref name="openOptions"/> is what Options does: open the OPTIONS screen over the panel.</remarks>
+    public static PauseParts Build(Scene scene, SceneObject hud, Action? restart = null, Action? mainMenu = null, Action? openOptions = null)
     {
         var hovers = new List<hover_controller>();
 
@@ -64,6 +66,7 @@ public static class PauseScreen
         var resume = PanelButton(card, "Resume", "Resume", ControlsArt.Play, Primary, -150f, hovers);
         var again = PanelButton(card, "Restart", "Restart", ControlsArt.Restart, Secondary, -232f, hovers);
         var menu = PanelButton(card, "Main menu", "Main menu", ControlsArt.Home, Quiet, -314f, hovers);
+        var options = PanelButton(card, "Options", "Options", ControlsArt.Gear, Quiet, -396f, hovers);
         Label(card, "Hint", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(400f, 26f), color: Muted)
             .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
         // The keys and pads start on resume, and back is resume too.
@@ -88,13 +91,14 @@ public static class PauseScreen
         resume.OnClick.Add(controller.PanelOC);
         again.OnClick.Add(controller.Restart);
         menu.OnClick.Add(controller.MenuReturn);
+        if (openOptions != null) options.OnClick.Add(openOptions);
         if (restart != null) again.OnClick.Add(() => Leave(restart, again, menu));
         if (mainMenu != null) menu.OnClick.Add(() => Leave(mainMenu, again, menu));
 
         // Shown by the pause button only; hidden from the start so that it never flashes up.
         panel.SetActive(false);
         scene.Add(panel);
-        return new PauseParts(button, controller, key, panel, resume, again, menu, hovers);
+        return new PauseParts(button, controller, key, panel, resume, again, menu, options, hovers);
     }
 
     static void Leave(Action load, Button again, Button menu)
