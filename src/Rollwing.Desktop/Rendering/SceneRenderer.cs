@@ -42,6 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Log log;
     readonly DrawList frame = new();
     readonly BillboardBuffer billboards = new();
+    readonly InstanceBuffer instances = new();
+    // The window areas drawn this frame: a view over none of them finds the frame's clear still there.
+    readonly List<(int X, int Y, int W, int H)> drawnAreas = new();
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
@@ -49,7 +52,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     GpuImagePasses? passes;
     ImageEffectChain? chain;
     Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
-    readonly Dictionary<(PlatformMesh, PlatformMaterial), int> groupIndex = new();
+    readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;
     Texture2D white, softDot, softStrip;
@@ -65,6 +68,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         public PlatformMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public int First;
+    }
+
+    /// <summary>
+    /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
+    /// without named values are compared by what they show (buildings that each took their own copy of
+    /// one facade still draw together); a material with named values is matched only with itself.
+    /// </summary>
+    readonly record struct GroupKey(PlatformMesh Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
+        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
+    {
+        public static GroupKey Of(PlatformMesh mesh, PlatformMaterial m) =>
+            m.Floats.Count > 0 || m.Vectors.Count > 0
+                ? new GroupKey(mesh, m, default, default, default, null, default)
+                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
+                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
     }
 
     sealed class CameraTarget
@@ -141,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var t in cameraTargets.Values) FreeTarget(t);
         cameraTargets.Clear();
         passes!.Dispose();
+        instances.Dispose();
         // The materials point at our shaders and shared textures; hand them back their defaults so that
         // unloading frees only the materials themselves.
         ResetMaterial(ref surfaceMaterial);
@@ -190,6 +210,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         frame.Build(engine.ActiveScene, screenWidth, screenHeight);
         timings?.Lap(FrameStage.DrawList);
         long passesBefore = passes!.PassCount;
+        drawnAreas.Clear();
 
         for (int i = 0; i < frame.ViewCount; i++)
         {
@@ -226,7 +247,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        DrawView(view);
+        bool fresh = true;
+        foreach (var (ax, ay, aw, ah) in drawnAreas)
+            if (x < ax + aw && ax < x + w && y < ay + ah && ay < y + h) fresh = false;
+        drawnAreas.Add((x, y, w, h));
+        DrawView(view, fresh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
@@ -237,7 +262,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var target = TargetFor(view);
         var rt = (RenderTexture2D)target.Source.DeviceData!;
         Raylib.BeginTextureMode(rt);
-        DrawView(view);
+        DrawView(view, areaClear: false);
         Raylib.EndTextureMode();
 
         var r = view.Viewport;
@@ -298,8 +323,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- One camera ------------------------------------------------------------------------------
 
-    /// <summary>Clears, paints the sky, then draws the view's meshes, trails and particles; viewport already set.</summary>
-    void DrawView(CameraView view)
+    /// <summary>
+    /// Clears, draws the view's opaque meshes, paints the sky where they left the view uncovered, then its
+    /// transparent meshes, trails and particles; viewport already set. <paramref name="areaClear"/> says the
+    /// view's area is cleared already (the window's clear at the start of the frame, no view drawn there
+    /// yet): a sky view then clears nothing.
+    /// </summary>
+    void DrawView(CameraView view, bool areaClear)
     {
         var cam = view.Camera;
         var env = frame.Environment;
@@ -310,8 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Clear(cam.BackgroundColor);
                 break;
             case CameraClear.Sky:
-                Clear(env.SkyHorizonColor);
-                DrawSky(view, env);
+                if (!areaClear) Clear(env.SkyHorizonColor);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -325,6 +354,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetViewUniforms(view, env);
         DrawOpaque(view);
         timings?.Lap(FrameStage.Opaque);
+        if (cam.ClearMode == CameraClear.Sky)
+        {
+            DrawSky(view, env);
+            timings?.Lap(FrameStage.Sky);
+        }
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -350,15 +384,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>
+    /// The sky as an opaque pass after the opaque meshes: bands across the viewport at the far plane, each
+    /// edge coloured by how high the view ray through it points, depth-tested so that only the pixels no
+    /// mesh covers are painted, and written without blending. Leaves the view's 3D matrices as they were.
+    /// </summary>
     void DrawSky(CameraView view, Platform.Environment env)
     {
-        // Bands across the viewport, each edge coloured by how high the view ray through it points.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, 1, 0, 1, -1, 1)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         float tanV = MathF.Tan(view.Camera.FieldOfView * MathF.PI / 360f);
         bool ortho = view.Camera.Orthographic;
@@ -377,11 +418,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
 
         PlatformColor SkyAt(float y)
         {
@@ -394,7 +437,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (r, g, b, a) = c.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
             Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex3f(x, y, 0);
+            // z = -1 lies on the far plane (depth 1): behind every mesh, level with the cleared depth.
+            Rlgl.Vertex3f(x, y, -1);
         }
     }
 
@@ -456,7 +500,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = view.Opaque[i];
             if (item.Mesh.TriangleCount == 0) continue;
-            if (!groupIndex.TryGetValue((item.Mesh, item.Material), out int g))
+            var key = GroupKey.Of(item.Mesh, item.Material);
+            if (!groupIndex.TryGetValue(key, out int g))
             {
                 g = groupCount++;
                 if (g == groups.Count) groups.Add(new Group());
@@ -464,17 +509,25 @@ public sealed unsafe class SceneRenderer : IDisposable
                 fresh.Mesh = item.Mesh;
                 fresh.Material = item.Material;
                 fresh.Count = 0;
-                groupIndex[(item.Mesh, item.Material)] = g;
+                groupIndex[key] = g;
             }
             var group = groups[g];
             if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
             // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
             group.Transforms[group.Count++] = Matrix4x4.Transpose(item.World);
         }
+        // Every group of copies goes into the view's one instance buffer, sent once.
+        instances.Begin();
         for (int g = 0; g < groupCount; g++)
         {
             var group = groups[g];
-            DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count);
+            group.First = group.Count > 1 ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
+        }
+        instances.Upload();
+        for (int g = 0; g < groupCount; g++)
+        {
+            var group = groups[g];
+            DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count, group.First);
         }
     }
 
@@ -482,14 +535,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (item.Mesh.TriangleCount == 0) return;
         var one = Matrix4x4.Transpose(item.World);
-        DrawGroup(item.Mesh, item.Material, new ReadOnlySpan<Matrix4x4>(in one), 1);
+        DrawGroup(item.Mesh, item.Material, new ReadOnlySpan<Matrix4x4>(in one), 1, -1);
     }
 
-    void DrawGroup(PlatformMesh mesh, PlatformMaterial m, ReadOnlySpan<Matrix4x4> transforms, int count)
+    /// <summary>Draws one mesh with one material at every transform: as copies of one draw when they were staged in the instance buffer from <paramref name="first"/> on.</summary>
+    void DrawGroup(PlatformMesh mesh, PlatformMaterial m, ReadOnlySpan<Matrix4x4> transforms, int count, int first)
     {
         var gpuMesh = resources!.Mesh(mesh);
         bool additive = m.Shader == ShaderKind.Additive;
-        bool instanced = count > 1 && surfaceInstanced!.Compiled;
+        bool instanced = first >= 0 && count > 1 && surfaceInstanced!.Compiled;
         var shader = instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
@@ -502,7 +556,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         if (instanced)
         {
-            fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(gpuMesh, material, p, count);
+            instances.Draw(gpuMesh, material, first, count);
         }
         else
         {
