@@ -150,9 +150,10 @@ public static class Launcher
         }
     }
 
-    /// <summary>Starts making the design ahead: the game's data, and the code of the game, the platform and this executable.</summary>
+    /// <summary>Starts making the design ahead: the game's data, and the code of the game, the platform, this executable and the physics engine.</summary>
     static Task StartPreparation() =>
-        GamePreparation.Start(typeof(Launcher).Assembly, typeof(GamePreparation).Assembly, typeof(Engine).Assembly);
+        GamePreparation.Start(typeof(Launcher).Assembly, typeof(GamePreparation).Assembly, typeof(Engine).Assembly,
+            typeof(Jitter2.World).Assembly);
 
     /// <summary>
     /// Loads the opening scene once the design made ahead is ready (its build, on this thread, then finds the

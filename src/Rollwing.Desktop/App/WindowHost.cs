@@ -102,6 +102,11 @@ public sealed class WindowHost : IDisposable
         var scripted = script == null ? null : new ScriptedDevices(input, script) { PointerCaptured = () => input.PointerCaptured };
         engine.Input.Source = (IInputSource?)scripted ?? input;
         engine.Timings = stats?.Timings;
+        // The frame that switches a scene in builds and uploads it: a long frame that is no game time, so
+        // the next one steps an ordinary frame instead of catching up with the load.
+        bool switched = false;
+        Action<Scene> noteSwitch = _ => switched = true;
+        engine.SceneSwitched += noteSwitch;
         var pacer = new FramePacer();
         long last = Stopwatch.GetTimestamp();
         bool suspended = false;
@@ -169,8 +174,14 @@ public sealed class WindowHost : IDisposable
             Raylib.PollInputEvents();
 
             if (lastFrame) break;
+            if (switched)
+            {
+                switched = false;
+                last = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Pace(targetFrameRate());
+            }
             pacer.Wait(Pace(targetFrameRate()));
         }
+        engine.SceneSwitched -= noteSwitch;
 
         if (stats != null)
         {

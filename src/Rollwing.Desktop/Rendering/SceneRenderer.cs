@@ -189,6 +189,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose() => Unload();
 
+    /// <summary>Uploads a mesh and its material's texture now, so that the frame that first shows them does not.</summary>
+    public void Prepare(PlatformMesh? mesh, PlatformMaterial? material)
+    {
+        if (!IsLoaded) return;
+        if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh);
+        if (material?.MainTexture is { } texture) resources!.Texture(texture);
+    }
+
     // ---- The frame -------------------------------------------------------------------------------
 
     /// <summary>
