@@ -16,10 +16,12 @@ public class PreloadTests
     public void EverythingARunDraws_IsUploadedAsTheSceneStarts(bool race)
     {
         using var run = new PlayingRun(new GameStart { Play = !race, Race = race, Autoplay = true });
+        run.Runner.Drawer.Record = true;
         run.Step();
         var (meshes, textures) = Preloaded(run.Scene);
 
         var unseen = new SortedSet<string>();
+        long drawn = 0;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             run.Step();
@@ -28,12 +30,14 @@ public class PreloadTests
             {
                 foreach (var item in list[v].Opaque.Concat(list[v].Blended))
                 {
+                    drawn++;
                     if (!meshes.Contains(item.Mesh)) unseen.Add("mesh " + item.Mesh.Name);
                     if (item.Material.MainTexture is { } t && !textures.Contains(t)) unseen.Add("texture " + t.Name);
                 }
             }
         }
         Assert.True(run.Manager.currentLevel >= 1, $"the bot should have passed a level marker (level {run.Manager.currentLevel})");
+        Assert.True(drawn > 1000, "the run should have drawn its pieces");
         Assert.Empty(unseen);
     }
 
