@@ -113,7 +113,8 @@ public static class Launcher
                 audio ??= new PacedAudioOutput(engine.Audio);
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var scripted = script == null ? null : new ScriptedDevices(input, script);
-                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                // Nothing shows the picture of a headless run: the frames skip gathering it.
+                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input) { Drawer = { Record = false } };
                 LoadFirstScene(engine, sceneName, StartPreparation(), log);
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
