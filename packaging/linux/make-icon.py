@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Draws the game's icon, rollwing.png (256 x 256, transparent corners), with nothing but the standard library.
+"""Draws the game's icon with nothing but the standard library: rollwing.png (256 x 256, transparent
+corners) beside this script for Linux, and ../windows/rollwing.ico (16, 32, 48 and 256 pixels) for the
+Windows executable.
 
 A red and white ball with a gold band rolls down a lilac track on a night-purple tile, its trail behind it.
 Run it from anywhere: python3 packaging/linux/make-icon.py
@@ -91,16 +93,16 @@ def sample(x, y):
     return c
 
 
-def render():
+def render(size=SIZE):
     rows = []
-    for py in range(SIZE):
+    for py in range(size):
         row = bytearray([0])  # PNG filter: none
-        for px in range(SIZE):
+        for px in range(size):
             acc = [0.0, 0.0, 0.0, 0.0]
             for sy in range(SAMPLES):
                 for sx in range(SAMPLES):
-                    x = ((px + (sx + 0.5) / SAMPLES) / SIZE) * 2 - 1
-                    y = ((py + (sy + 0.5) / SAMPLES) / SIZE) * 2 - 1
+                    x = ((px + (sx + 0.5) / SAMPLES) / size) * 2 - 1
+                    y = ((py + (sy + 0.5) / SAMPLES) / size) * 2 - 1
                     r, g, b, a = sample(x, y)
                     acc[0] += r * a
                     acc[1] += g * a
@@ -123,8 +125,28 @@ def png(width, height, rgba):
     return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(rgba, 9)) + chunk(b"IEND", b"")
 
 
+def ico(images):
+    """A Windows icon file holding PNG images (Windows Vista and later read them), smallest first."""
+    header = struct.pack("<HHH", 0, 1, len(images))
+    offset = len(header) + 16 * len(images)
+    entries, blobs = b"", b""
+    for size, data in images:
+        side = 0 if size >= 256 else size  # 0 stands for 256
+        entries += struct.pack("<BBBBHHII", side, side, 0, 0, 1, 32, len(data), offset)
+        blobs += data
+        offset += len(data)
+    return header + entries + blobs
+
+
 if __name__ == "__main__":
-    out = os.path.join(os.path.dirname(os.path.abspath(__file__)), "rollwing.png")
-    with open(out, "wb") as f:
-        f.write(png(SIZE, SIZE, render()))
-    print(out)
+    here = os.path.dirname(os.path.abspath(__file__))
+    big = png(SIZE, SIZE, render())
+    with open(os.path.join(here, "rollwing.png"), "wb") as f:
+        f.write(big)
+    windows = os.path.join(here, "..", "windows")
+    os.makedirs(windows, exist_ok=True)
+    images = [(n, png(n, n, render(n))) for n in (16, 32, 48)] + [(SIZE, big)]
+    with open(os.path.join(windows, "rollwing.ico"), "wb") as f:
+        f.write(ico(images))
+    print(os.path.join(here, "rollwing.png"))
+    print(os.path.normpath(os.path.join(windows, "rollwing.ico")))

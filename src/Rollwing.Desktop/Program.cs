@@ -6,7 +6,8 @@ static class Program
 {
     static int Main(string[] args)
     {
-        ParentConsole.Attach();
+        // First of all: a SIGTERM during start-up still ends the game in order.
+        using var quit = new QuitSignal();
         var parser = Launcher.MakeParser();
         var parsed = parser.Parse(args);
         if (!parsed.Ok)
@@ -26,6 +27,6 @@ static class Program
             Console.Out.WriteLine(AppVersion.Line);
             return 0;
         }
-        return Launcher.Run(parsed.Options);
+        return Launcher.Run(parsed.Options, quit);
     }
 }

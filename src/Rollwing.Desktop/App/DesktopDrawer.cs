@@ -23,9 +23,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly List<Platform.Image> images = new();
     Scene? prepared;
 
-    /// <summary>Loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
+    /// <summary>Gives the window its icon and loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
     public DesktopDrawer(Log log)
     {
+        WindowIcon.Apply(log);
         scene = new SceneRenderer(log);
         font = new UiFont(log);
         canvases = new CanvasPainter(font, textures);

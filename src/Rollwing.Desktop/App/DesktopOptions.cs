@@ -56,6 +56,9 @@ public sealed record DesktopOptions
     /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>The level a one-player run begins at (<c>--level</c>, with <c>--play</c>); null begins at level 1.</summary>
+    public int? Level { get; init; }
+
     /// <summary>The scene to open by name; null opens the first one registered.</summary>
     public string? Scene { get; init; }
 

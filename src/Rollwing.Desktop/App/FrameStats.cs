@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Rollwing.Platform;
 
@@ -12,12 +13,17 @@ namespace Rollwing.Desktop.App;
 /// scene load and the first uploads land there. The time from the process start to the first picture on
 /// screen is kept apart (<see cref="NoteFirstFrame"/>).
 /// </summary>
+/// <remarks>
+/// Frame times go into a fixed histogram (<see cref="FrameHistogram"/>), so a run of any length takes the
+/// same memory: exact to the microsecond up to 2 ms, and within 0.05 % above.
+/// </remarks>
 public sealed class FrameStats
 {
-    readonly double[] times;
-    readonly double[][] stageTimes;
-    readonly int warmup;
-    int count;
+    readonly FrameHistogram histogram = new();
+    // Made by the first timed frame: a run that only counts frame times (Add) never needs them.
+    StageHistogram[]? stages;
+    readonly long warmup;
+    long count;
     long startTicks;
     long allocAfterWarmup;
     long allocAtEnd;
@@ -26,16 +32,13 @@ public sealed class FrameStats
     public FrameStats(int frames)
     {
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), frames, "A run takes at least one frame.");
-        times = new double[frames];
-        stageTimes = new double[FrameTimings.StageCount][];
-        for (int s = 0; s < stageTimes.Length; s++) stageTimes[s] = new double[frames];
         warmup = WarmupFrames(frames);
     }
 
     /// <summary>Frames left out at the start of a run of <paramref name="frames"/>.</summary>
     public static int WarmupFrames(int frames) => Math.Min(60, frames / 10);
 
-    public int Count => count;
+    public long Count => count;
 
     /// <summary>The stage clock the engine and the drawer lap; started by <see cref="Begin"/>.</summary>
     public FrameTimings Timings { get; } = new();
@@ -59,9 +62,12 @@ public sealed class FrameStats
     {
         long ticks = Stopwatch.GetTimestamp() - startTicks;
         allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        if (count >= times.Length) return;
-        for (int s = 0; s < stageTimes.Length; s++) stageTimes[s][count] = Timings.Milliseconds((FrameStage)s);
-        times[count++] = ticks * 1000.0 / Stopwatch.Frequency;
+        if (count >= warmup)
+        {
+            stages ??= Enumerable.Range(0, FrameTimings.StageCount).Select(_ => new StageHistogram()).ToArray();
+            for (int s = 0; s < stages.Length; s++) stages[s].Add(Timings.Milliseconds((FrameStage)s));
+        }
+        Add(ticks * 1000.0 / Stopwatch.Frequency);
     }
 
     /// <summary>
@@ -76,26 +82,39 @@ public sealed class FrameStats
         if (sceneShown) FirstSceneFrameMs ??= ms;
     }
 
+    /// <summary>Counts one frame that took <paramref name="ms"/> milliseconds of work.</summary>
+    public void Add(double ms)
+    {
+        if (count++ >= warmup) histogram.Add(ms);
+    }
+
     /// <summary>Median, 99th percentile (ms) and mean allocation per frame (bytes) over the frames after warm-up.</summary>
     public (double MedianMs, double P99Ms, long AllocPerFrame) Figures()
     {
-        var (median, p99) = Spread(times);
-        int n = count - warmup;
-        long alloc = n <= 0 ? 0 : (allocAtEnd - allocAfterWarmup) / n;
-        return (median, p99, alloc);
+        long n = histogram.Count;
+        if (n <= 0) return (0, 0, 0);
+        var (median, p99) = Spread(histogram);
+        return (median, p99, (allocAtEnd - allocAfterWarmup) / n);
     }
 
     /// <summary>Median and 99th percentile (ms) of one stage over the frames after warm-up.</summary>
-    public (double MedianMs, double P99Ms) StageFigures(FrameStage stage) => Spread(stageTimes[(int)stage]);
-
-    (double Median, double P99) Spread(double[] values)
+    public (double MedianMs, double P99Ms) StageFigures(FrameStage stage)
     {
-        int n = count - warmup;
+        if (stages == null) return (0, 0);
+        var h = stages[(int)stage];
+        long n = h.Count;
         if (n <= 0) return (0, 0);
-        var sorted = values.AsSpan(warmup, n).ToArray();
-        Array.Sort(sorted);
-        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-        double p99 = sorted[Math.Clamp((int)Math.Ceiling(0.99 * n) - 1, 0, n - 1)];
+        double median = n % 2 == 1 ? h.AtRank(n / 2) : (h.AtRank(n / 2 - 1) + h.AtRank(n / 2)) / 2;
+        double p99 = h.AtRank(Math.Clamp((long)Math.Ceiling(0.99 * n) - 1, 0, n - 1));
+        return (median, p99);
+    }
+
+    static (double Median, double P99) Spread(FrameHistogram h)
+    {
+        long n = h.Count;
+        if (n <= 0) return (0, 0);
+        double median = n % 2 == 1 ? h.AtRank(n / 2) : (h.AtRank(n / 2 - 1) + h.AtRank(n / 2)) / 2;
+        double p99 = h.AtRank(Math.Clamp((long)Math.Ceiling(0.99 * n) - 1, 0, n - 1));
         return (median, p99);
     }
 
@@ -119,6 +138,93 @@ public sealed class FrameStats
             b.Append(CultureInfo.InvariantCulture, $" {FrameTimings.Names[s]}={median:0.000}/{p99:0.000}");
         }
         return b.ToString();
+    }
+}
+
+/// <summary>
+/// Durations counted in buckets of fixed memory (about 230 KB, whatever the number of frames): one bucket per
+/// microsecond below <see cref="ExactMicros"/>, and above it 1024 buckets per doubling, so a value reads back
+/// within 0.05 % of itself. Anything beyond about 38 hours lands in the last bucket.
+/// </summary>
+public sealed class FrameHistogram
+{
+    /// <summary>Values below this many microseconds are counted exactly (to the microsecond).</summary>
+    public const long ExactMicros = 2048;
+
+    const int SubBits = 10, Sub = 1 << SubBits, MaxShift = 26;
+
+    readonly long[] buckets = new long[(MaxShift + 2) * Sub];
+
+    public long Count { get; private set; }
+
+    public void Add(double ms)
+    {
+        double micros = ms * 1000.0;
+        long v = double.IsNaN(micros) || micros <= 0 ? 0 : micros >= (double)(ExactMicros << MaxShift) ? (ExactMicros << MaxShift) - 1 : (long)Math.Round(micros);
+        buckets[Index(v)]++;
+        Count++;
+    }
+
+    /// <summary>The value (ms) of the <paramref name="rank"/>-th smallest entry, counting from 0.</summary>
+    public double AtRank(long rank)
+    {
+        if (rank < 0 || rank >= Count) throw new ArgumentOutOfRangeException(nameof(rank), rank, "No entry has this rank.");
+        long seen = 0;
+        for (int i = 0; i < buckets.Length; i++)
+        {
+            seen += buckets[i];
+            if (seen > rank) return Middle(i) / 1000.0;
+        }
+        return Middle(buckets.Length - 1) / 1000.0;
+    }
+
+    static int Index(long v)
+    {
+        if (v < ExactMicros) return (int)v;
+        int shift = BitOperations.Log2((ulong)v) - SubBits;
+        return Sub * (shift + 1) + (int)((v >> shift) - Sub);
+    }
+
+    /// <summary>The value in the middle of bucket <paramref name="i"/>, in microseconds.</summary>
+    static double Middle(int i)
+    {
+        if (i < ExactMicros) return i;
+        int shift = i / Sub - 1;
+        long low = (long)(i % Sub + Sub) << shift;
+        return low + ((1L << shift) - 1) / 2.0;
+    }
+}
+
+/// <summary>
+/// One stage's times in buckets of 10 µs up to 50 ms (20 KB, whatever the number of frames); a longer time
+/// counts in the last bucket and reads back as 50 ms.
+/// </summary>
+public sealed class StageHistogram
+{
+    const int Buckets = 5000;
+    const double BucketMs = 0.01;
+    readonly int[] counts = new int[Buckets];
+
+    public long Count { get; private set; }
+
+    public void Add(double ms)
+    {
+        int i = double.IsNaN(ms) || ms <= 0 ? 0 : (int)Math.Min(Buckets - 1, Math.Round(ms / BucketMs));
+        counts[i]++;
+        Count++;
+    }
+
+    /// <summary>The value (ms) of the <paramref name="rank"/>-th smallest entry, counting from 0.</summary>
+    public double AtRank(long rank)
+    {
+        if (rank < 0 || rank >= Count) throw new ArgumentOutOfRangeException(nameof(rank), rank, "No entry has this rank.");
+        long seen = 0;
+        for (int i = 0; i < Buckets; i++)
+        {
+            seen += counts[i];
+            if (seen > rank) return i * BucketMs;
+        }
+        return (Buckets - 1) * BucketMs;
     }
 }
 

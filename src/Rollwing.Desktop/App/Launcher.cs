@@ -20,8 +20,15 @@ public static class Launcher
         .AddFlag("play", "start a one-player run at once, without the splash, consent screen or menu")
         .AddFlag("race", "start a two-player split-screen race at once, without the splash, consent screen or menu");
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, null);
+
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="quit">Ctrl+C and SIGTERM, installed as the process started; made here when null.</param>
+    public static int Run(DesktopOptions options, QuitSignal? quit)
     {
+        using var ownQuit = quit == null ? new QuitSignal() : null;
+        quit ??= ownQuit!;
+
         // A script that cannot be read stops the start before anything opens.
         InputScript? script = null;
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
@@ -47,10 +54,17 @@ public static class Launcher
         {
             Console.Error.WriteLine("error: " + problem);
             if (options.DataDir == null) Console.Error.WriteLine("Choose another folder with --data-dir DIR.");
+            StartupMessage.Show(options, problem, () => quit.Requested);
             return FailureExitCode;
         }
 
-        using var quit = new QuitSignal();
+        // The sound file's folder must be there: a mistyped path should not grow folders anywhere.
+        if (options.AudioOut != null && AudioOutFolderProblem(options.AudioOut) is string audioProblem)
+        {
+            Console.Error.WriteLine("error: " + audioProblem);
+            return OptionParser.UsageExitCode;
+        }
+
         Engine? engine = null;
         AudioOutput? audio = null;
         WindowHost? window = null;
@@ -58,14 +72,24 @@ public static class Launcher
         DesktopDrawer? drawer = null;
         try
         {
-            engine = new Engine(new EngineOptions
+            try
             {
-                Seed = options.Seed ?? 1,
-                DataFolder = dataDir,
-                Log = log,
-                Ads = new HouseAdProvider(),
-                UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
-            });
+                engine = new Engine(new EngineOptions
+                {
+                    Seed = options.Seed ?? 1,
+                    DataFolder = dataDir,
+                    Log = log,
+                    Ads = new HouseAdProvider(),
+                    UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
+                });
+            }
+            catch (SettingsStoreException e)
+            {
+                // Another copy on this folder, or a settings file that cannot be read: one line, no trace, nothing written.
+                Console.Error.WriteLine("error: " + e.Message);
+                StartupMessage.Show(options, e.Message, () => quit.Requested);
+                return FailureExitCode;
+            }
 
             // The window opens next and shows the start screen at once; the scenes, the renderer's shaders
             // and the sound device come after, while the design is made on the workers.
@@ -165,6 +189,23 @@ public static class Launcher
         try { preparation.Wait(); }
         catch (AggregateException e) { log.Warning($"Making the design ahead failed; the scene makes it itself. {e.InnerException?.Message}"); }
         if (sceneName != null) engine.Scenes.Load(sceneName);
+    }
+
+    /// <summary>Null when the folder of <paramref name="file"/> exists, else a sentence saying it does not.</summary>
+    public static string? AudioOutFolderProblem(string file)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--audio-out '{file}' is not a usable file name: {e.Message}";
+        }
+        string? folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) return null;
+        return $"--audio-out '{file}': the folder '{folder}' does not exist. Create it first, or choose a file in a folder that does.";
     }
 
     /// <summary>Reads <c>--input</c>'s file; a file that cannot be read, or a bad line, is said on stderr.</summary>

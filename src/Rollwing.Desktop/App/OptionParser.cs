@@ -60,6 +60,8 @@ public sealed class OptionParser
         });
         Add("input", "FILE", "play timed input from FILE alongside the devices (one action a line)",
             (o, v) => o with { InputFile = NonEmpty(v, "--input", "a file name") });
+        Add("level", "N", "with --play: begin the run at level N, once a run has reached it",
+            (o, v) => o with { Level = ParseInt(v, "--level", 1) });
         Add("scene", "NAME", "open the scene of this name (for example showcase)", (o, v) => o with { Scene = NonEmpty(v, "--scene", "a scene name") });
         Add("version", null, "print the game's version", (o, _) => o with { Version = true });
         Add("help", null, "show this text", (o, _) => o with { Help = true });

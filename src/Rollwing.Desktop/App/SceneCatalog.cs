@@ -10,7 +10,8 @@ public static class SceneCatalog
     /// <summary>
     /// Registers every scene. <paramref name="first"/> is the scene to open: the splash (build index 0) at a
     /// plain start, the game scene with <c>--play</c> or <c>--race</c>. Returns a message when the command
-    /// line cannot be used: <c>--scene</c> names a scene that does not exist, or both modes are asked for.
+    /// line cannot be used: <c>--scene</c> names a scene that does not exist, both modes are asked for, or
+    /// <c>--level</c> names a level that is not open.
     /// </summary>
     public static string? Register(Engine engine, DesktopOptions options, LinkSettings links, out string? first)
     {
@@ -19,12 +20,13 @@ public static class SceneCatalog
         {
             Play = options.GameFlags.Contains("play"),
             Race = options.GameFlags.Contains("race"),
+            Level = options.Level,
             Autoplay = options.Autoplay,
             Record = options.Headless,
-            PolicyAddress = links.PolicyAddress,
-            StoreAddress = links.StoreAddress,
+            Links = links.Addresses,
         };
         if (start.Play && start.Race) return "--play starts a one-player run and --race a two-player race: use one of them.";
+        if (GameScenes.LevelProblem(start, engine.Settings) is { } levelProblem) return levelProblem;
         // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
         // start); the showcase comes after them.
         GameScenes.Register(engine, start);

@@ -21,15 +21,13 @@ public sealed class WavWriter : IDisposable
     long headerDataBytes = -1;
     bool disposed;
 
-    /// <summary>Creates (or replaces) the file and writes a header for no samples yet.</summary>
+    /// <summary>Creates (or replaces) the file and writes a header for no samples yet. Its folder must exist.</summary>
     /// <param name="path">The file to write.</param>
     /// <param name="sampleRate">Samples per second, for example 44100.</param>
     public WavWriter(string path, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A sample rate must be positive.");
         SampleRate = sampleRate;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         WriteHeader();
         file.Flush();

@@ -55,7 +55,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;
-    Texture2D white, softDot, softStrip;
+    Texture2D white;
+    // Kept as pictures and fetched through the resource cache at every use, so the cache never frees them as unused.
+    PlatformTexture? softDot, softStrip;
     RenderStats stats;
     FrameTimings? timings;
     long frameNumber;
@@ -147,11 +149,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
-    Texture2D MakeTexture(int w, int h, Func<int, int, PlatformColor> paint)
-    {
-        var t = new PlatformTexture("built-in", w, h) { Wrap = Platform.TextureWrap.Clamp }.Fill(paint);
-        return resources!.Texture(t);
-    }
+    static PlatformTexture MakeTexture(int w, int h, Func<int, int, PlatformColor> paint) =>
+        new PlatformTexture("built-in", w, h) { Wrap = Platform.TextureWrap.Clamp }.Fill(paint);
 
     /// <summary>Frees every GPU resource the renderer made. Call before the window closes.</summary>
     public void Unload()
@@ -594,7 +593,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (Billboards.AppendTrail(t, view.Position, frame.Time, billboards) == 0) continue;
                 if (!any) BeginBillboardPass(additivePass, env);
                 any = true;
-                Stream(TextureOr(t.Material, softStrip));
+                Stream(TextureOr(t.Material, softStrip!));
             }
             foreach (var p in view.Particles)
             {
@@ -605,7 +604,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (Billboards.AppendParticles(p, view.Right, view.Up, billboards) == 0) continue;
                 if (!any) BeginBillboardPass(additivePass, env);
                 any = true;
-                Stream(TextureOr(p.Material, softDot));
+                Stream(TextureOr(p.Material, softDot!));
             }
             Rlgl.DrawRenderBatchActive();
         }
@@ -620,8 +619,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
-    Texture2D TextureOr(PlatformMaterial? material, Texture2D fallback) =>
-        material?.MainTexture is { } t ? resources!.Texture(t) : fallback;
+    Texture2D TextureOr(PlatformMaterial? material, PlatformTexture fallback) =>
+        resources!.Texture(material?.MainTexture ?? fallback);
 
     void Stream(Texture2D texture)
     {

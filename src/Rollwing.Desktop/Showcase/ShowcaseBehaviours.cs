@@ -67,6 +67,8 @@ public sealed class ShowcaseFollowCamera : Behaviour
         if (Vector3.DistanceSquared(Object.Position, goal) > 400f) k = 1f;
         Object.Position = Vector3.Lerp(Object.Position, goal, k);
         Object.LookAt(ball + LookAhead);
+        // The ball is drawn between its physics steps; drawn as far off, the camera keeps it steady on screen.
+        Object.DrawAlongWith(Target);
         placed = true;
     }
 }

@@ -4,11 +4,12 @@ using Rollwing.Platform;
 namespace Rollwing.Game;
 
 /// <summary>
-/// A soft dark blob on the ground straight below a ball, so that a player sees where the ball is over the
-/// track and where a flight on the wings will come down. Every frame, after the ball has moved, a ray goes
-/// straight down from the ball; the blob lies on what it hits, turned to that surface, a hair above it. The
-/// higher the ball, the larger and fainter the blob. It hides while the ball is hidden, gone or has nothing
-/// below it within <see cref="reach"/>. Another ball in the way is looked past.
+/// A soft dark blob on the ground below a ball, so that a player sees where the ball is over the track and,
+/// in a flight on the wings, the landing coming up under it. Every frame, after the ball has moved, a ray
+/// goes from the ball along <see cref="direction"/> (the sunlight's, so the blob sits where the ball's shadow
+/// would); the blob lies on what it hits, turned to that surface, a hair above it. The higher the ball, the
+/// larger and fainter the blob. It hides while the ball is hidden, gone or has nothing below it within
+/// <see cref="reach"/>. Another ball in the way is looked past.
 /// </summary>
 public sealed class BallShadow : Behaviour
 {
@@ -18,7 +19,10 @@ public sealed class BallShadow : Behaviour
     /// <summary>The blob's renderer, on this object (designer).</summary>
     public MeshRenderer? blob;
 
-    /// <summary>How far below the ball the ground is looked for, in units. Default 14.</summary>
+    /// <summary>Which way the shadow falls from the ball (need not be unit length). Default straight down.</summary>
+    public Vector3 direction = -Vector3.UnitY;
+
+    /// <summary>How far from the ball the ground is looked for, in units. Default 14.</summary>
     public float reach = 14f;
 
     /// <summary>How far above the ground the blob lies, in units, so it never fights the surface. Default 0.03.</summary>
@@ -75,14 +79,15 @@ public sealed class BallShadow : Behaviour
     bool FindGround(SceneObject from, out RaycastHit hit)
     {
         var origin = from.Position;
+        var down = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : -Vector3.UnitY;
         float left = reach;
         // Look past another ball below this one (two may roll side by side in a race).
         for (int tries = 0; tries < 3 && left > 0f; tries++)
         {
-            if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, left, out hit, from)) return false;
+            if (!Engine.Physics.Raycast(origin, down, left, out hit, from)) return false;
             if (hit.Collider.Object.Tag != "Player") return true;
             float skip = hit.Distance + 2f * BallRadius + 0.01f;
-            origin -= Vector3.UnitY * skip;
+            origin += down * skip;
             left -= skip;
         }
         hit = default;

@@ -66,8 +66,29 @@ public class GameManager : Behaviour
     /// </summary>
     public void LevelMarkerPassed(SceneObject marker)
     {
-        if (markersPassed.Add(marker)) currentLevel += 1;
+        if (!markersPassed.Add(marker)) return;
+        if (firstMarkerCounted) firstMarkerCounted = false;
+        else currentLevel += 1;
+        // A level reached alone opens it on the level screen for good; a race opens nothing.
+        if (GlobalValue.IsBound && GlobalValue.Settings.GetInt(SettingsKeys.TwoPlayer, 0) == 0 &&
+            currentLevel > GlobalValue.Settings.GetInt(SettingsKeys.LockedLevel, 0))
+            GlobalValue.Settings.SetInt(SettingsKeys.LockedLevel, currentLevel);
     }
+
+    /// <summary>
+    /// A run that begins at level <paramref name="level"/> (2 or more; a run from the first level counts from
+    /// 0 as usual): the count reads <paramref name="level"/> from the start, and the run's first marker, that
+    /// level's own, leaves it there. Call before the run starts.
+    /// </summary>
+    public void StartAtLevel(int level)
+    {
+        if (state != State.Menu || markersPassed.Count > 0 || level < 2) return;
+        currentLevel = level;
+        firstMarkerCounted = true;
+    }
+
+    // The first marker of a run begun past level 1 is already in the count.
+    bool firstMarkerCounted;
 
     protected override void Created()
     {

@@ -18,7 +18,11 @@ public static class GameStatics
     static readonly object gate = new();
 
     /// <summary>Points the progress values at <paramref name="engine"/>'s settings store. Call once the engine is made.</summary>
-    public static void Bind(Engine engine) => GlobalValue.Settings = engine.Settings;
+    public static void Bind(Engine engine)
+    {
+        GlobalValue.Settings = engine.Settings;
+        GlobalValue.ReportNegativeCounts(engine.Log);
+    }
 
     /// <summary>Adds a routine that puts a class's class-wide fields back to their initial values.</summary>
     public static void Register(Action reset)

@@ -5,9 +5,14 @@ namespace Rollwing.Game;
 
 /// <summary>
 /// The player's progress, read from and written to the settings store on every access (nothing is cached),
-/// and the one flag that carries a restart across a scene reload. Values are stored as given: nothing is
-/// clamped or rejected, so a stock spent below zero reads back negative.
+/// and the one flag that carries a restart across a scene reload.
 /// </summary>
+/// <remarks>
+/// The counts (diamonds, best distance, the three power-up stocks) stay within 0 and <see cref="int.MaxValue"/>:
+/// a write that went past the top (<c>StoreDiamond += 2</c> at the largest count wraps to a negative number
+/// before the setter sees it) stores the top instead, a write below 0 stores 0, and a negative count found in
+/// the store (an old file, a hand edit) reads as 0. The chosen skins are stored as given.
+/// </remarks>
 public static class GlobalValue
 {
     static SettingsStore? settings;
@@ -36,32 +41,32 @@ public static class GlobalValue
 
     public static int StoreDiamond
     {
-        get => Settings.GetInt(SettingsKeys.Diamond, 100);
-        set => Settings.SetInt(SettingsKeys.Diamond, value);
+        get => ReadCount(SettingsKeys.Diamond, 100);
+        set => WriteCount(SettingsKeys.Diamond, 100, value);
     }
 
     public static int BestDistance
     {
-        get => Settings.GetInt(SettingsKeys.BestDistance, 0);
-        set => Settings.SetInt(SettingsKeys.BestDistance, value);
+        get => ReadCount(SettingsKeys.BestDistance, 0);
+        set => WriteCount(SettingsKeys.BestDistance, 0, value);
     }
 
     public static int StoreMagnet
     {
-        get => Settings.GetInt(SettingsKeys.StoreMagnet, 2);
-        set => Settings.SetInt(SettingsKeys.StoreMagnet, value);
+        get => ReadCount(SettingsKeys.StoreMagnet, 2);
+        set => WriteCount(SettingsKeys.StoreMagnet, 2, value);
     }
 
     public static int StoreShield
     {
-        get => Settings.GetInt(SettingsKeys.StoreShield, 2);
-        set => Settings.SetInt(SettingsKeys.StoreShield, value);
+        get => ReadCount(SettingsKeys.StoreShield, 2);
+        set => WriteCount(SettingsKeys.StoreShield, 2, value);
     }
 
     public static int StoreX2
     {
-        get => Settings.GetInt(SettingsKeys.StoreX2, 2);
-        set => Settings.SetInt(SettingsKeys.StoreX2, value);
+        get => ReadCount(SettingsKeys.StoreX2, 2);
+        set => WriteCount(SettingsKeys.StoreX2, 2, value);
     }
 
     public static int ballPickedID
@@ -74,6 +79,36 @@ public static class GlobalValue
     {
         get => Settings.GetInt(SettingsKeys.BallPickedIdP2, 0);
         set => Settings.SetInt(SettingsKeys.BallPickedIdP2, value);
+    }
+
+    /// <summary>The settings keys of the counts, each with what a missing key reads as.</summary>
+    public static IReadOnlyList<(string Key, int Missing)> Counts { get; } =
+    [
+        (SettingsKeys.Diamond, 100), (SettingsKeys.BestDistance, 0),
+        (SettingsKeys.StoreMagnet, 2), (SettingsKeys.StoreShield, 2), (SettingsKeys.StoreX2, 2),
+    ];
+
+    static int ReadCount(string key, int missing) => Math.Max(0, Settings.GetInt(key, missing));
+
+    /// <summary>
+    /// Stores a count within its bounds. Callers write what they read plus or minus an int, so a sum that
+    /// wrapped lies more than <see cref="int.MaxValue"/> below the count it came from: no genuine change
+    /// from a count of 0 or more can fall that far.
+    /// </summary>
+    static void WriteCount(string key, int missing, int value)
+    {
+        long change = (long)value - ReadCount(key, missing);
+        Settings.SetInt(key, change < int.MinValue ? int.MaxValue : Math.Max(0, value));
+    }
+
+    /// <summary>Logs each count stored below 0 (it reads as 0). Runs when the store is bound.</summary>
+    internal static void ReportNegativeCounts(Log log)
+    {
+        foreach (var (key, missing) in Counts)
+        {
+            int stored = Settings.GetInt(key, missing);
+            if (stored < 0) log.Warning($"The stored count '{key}' is {stored}; it reads as 0.");
+        }
     }
 
     /// <summary>Marks skin <paramref name="id"/> as owned (stores 1 under its unlock key).</summary>

@@ -74,4 +74,23 @@ public static class SettingsKeys
     /// the action's default key.
     /// </summary>
     public const string KeyPrefix = "Key";
+
+    /// <summary>What a key holds, in the player's words ("your diamonds"); a key the game does not know is named as it is.</summary>
+    public static string Describe(string key) => key switch
+    {
+        Diamond => "your diamonds",
+        BestDistance => "your best distance",
+        StoreMagnet => "your magnets",
+        StoreShield => "your shields",
+        StoreX2 => "your double-diamond items",
+        BallPickedId => "player one's ball",
+        BallPickedIdP2 => "player two's ball",
+        TwoPlayer => "the last mode played",
+        LockedLevel => "the open levels",
+        Sound => "the sound setting",
+        Privacy => "your privacy choice",
+        RewardBall => "the reward ball",
+        _ when key.StartsWith(UnlockBallPrefix, StringComparison.Ordinal) => "a ball you own",
+        _ => $"'{key}'",
+    };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Design.Screens;
 using Rollwing.Platform;
@@ -33,11 +34,37 @@ public static class GameScenes
     {
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
+        NoticeBanner.AddToEveryScene(engine);
         // The player's volumes and keys hold from the first scene on.
         GameOptions.Apply(engine);
+        // The rating request opens the store page, the one place to rate the game on the desktop.
+        engine.Ads.StoreReview.PageAddress = start.StoreAddress;
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
         engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
-        if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race);
+        if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race, level: start.Level ?? 1);
+    }
+
+    /// <summary>The number of levels: one per difficulty wave.</summary>
+    public static int LevelCount => PlayingScene.Track.Waves.Count;
+
+    /// <summary>
+    /// Why <paramref name="start"/> cannot begin where it asks, or null when it can: a <see cref="GameStart.Level"/>
+    /// past the last level, or one not open yet in <paramref name="settings"/> (the store the game plays with).
+    /// </summary>
+    public static string? LevelProblem(GameStart start, SettingsStore settings)
+    {
+        if (start.Level is not { } level) return null;
+        if (start.Race) return "--level chooses where a one-player run begins and cannot be used with --race.";
+        if (!start.Play) return "--level chooses where a one-player run begins: use it with --play.";
+        int levels = LevelCount;
+        if (level < 1 || level > levels)
+            return $"There is no level {level.ToString(CultureInfo.InvariantCulture)}: the levels are 1 to {levels.ToString(CultureInfo.InvariantCulture)}.";
+        int open = LevelSystem.OpenLevels(settings.GetInt(SettingsKeys.LockedLevel, 0), levels);
+        if (level > open)
+            return $"Level {level.ToString(CultureInfo.InvariantCulture)} is not open yet: " +
+                (open == 1 ? "only level 1 is open." : $"levels 1 to {open.ToString(CultureInfo.InvariantCulture)} are open.") +
+                " A level opens when a one-player run reaches it.";
+        return null;
     }
 
     /// <summary>The scene to open first: the game scene when a run starts at once, else the splash.</summary>

@@ -15,6 +15,12 @@ public sealed record GameStart
     /// </summary>
     public bool Race { get; init; }
 
+    /// <summary>
+    /// The level the one-player run of <see cref="Play"/> begins at (<c>--level</c>); it must be open.
+    /// Default value: none, the first level.
+    /// </summary>
+    public int? Level { get; init; }
+
     /// <summary>The bot steers player one's ball (<c>--autoplay</c>). Default value: false.</summary>
     public bool Autoplay { get; init; }
 
@@ -28,16 +34,39 @@ public sealed record GameStart
     public bool Record { get; init; }
 
     /// <summary>
-    /// The privacy-policy page the consent screen links to, an absolute http(s) address; without one the
-    /// screen shows no link and the log says so. Default value: none.
+    /// The addresses of the game's outbound links by <see cref="LinkNames"/>: settings of whoever publishes
+    /// the game, each an absolute http(s) address. A link without an address is left out of the screens.
+    /// Default value: empty.
     /// </summary>
-    public string? PolicyAddress { get; init; }
+    public IReadOnlyDictionary<string, string> Links { get; init; } = new Dictionary<string, string>();
 
     /// <summary>
-    /// The game's store page the main menu's RATE button opens, an absolute http(s) address; without one the
-    /// menu shows no RATE button. Default value: none.
+    /// The privacy-policy page the consent screen links to (<see cref="LinkNames.Privacy"/> of <see cref="Links"/>);
+    /// without one the screen shows no link and the log says so.
     /// </summary>
-    public string? StoreAddress { get; init; }
+    public string? PolicyAddress
+    {
+        get => Links.GetValueOrDefault(LinkNames.Privacy);
+        init => Links = With(Links, LinkNames.Privacy, value);
+    }
+
+    /// <summary>
+    /// The game's store page the main menu's RATE button opens (<see cref="LinkNames.Store"/> of
+    /// <see cref="Links"/>); without one the menu shows no RATE button.
+    /// </summary>
+    public string? StoreAddress
+    {
+        get => Links.GetValueOrDefault(LinkNames.Store);
+        init => Links = With(Links, LinkNames.Store, value);
+    }
+
+    static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> links, string name, string? address)
+    {
+        var copy = new Dictionary<string, string>(links);
+        if (address == null) copy.Remove(name);
+        else copy[name] = address;
+        return copy;
+    }
 
     /// <summary>True when the command line asked for a run at once (<see cref="Play"/> or <see cref="Race"/>).</summary>
     public bool StartsInARun => Play || Race;

@@ -150,6 +150,7 @@ public sealed partial class MenuManager : Behaviour, IListener
         olmelimit = 3;
         oldu = false;
         openMainMenuOnLoad = false;
+        runLevel = 1;
     });
 
     static readonly Vector3 CameraStart = new(0f, 8.5f, -2.65f);
@@ -223,6 +224,7 @@ public sealed partial class MenuManager : Behaviour, IListener
         SoundManager.Click();
         UI?.SetActive(true);
         StartMenu?.SetActive(false);
+        BeginAtRunLevel();
         GameManager.Instance!.StartGame();
         buttons?.SetActive(true);
         joystick1?.SetActive(false);
@@ -302,8 +304,10 @@ public sealed partial class MenuManager : Behaviour, IListener
     /// (for a command line that opens the game in a run). Call before the scene is loaded.
     /// </summary>
     /// <param name="twoPlayers">True for a two-player race, false for a one-player run.</param>
-    public static void StartRunOnLoad(bool twoPlayers)
+    /// <param name="level">The level a one-player run begins at (1 = the first).</param>
+    public static void StartRunOnLoad(bool twoPlayers, int level = 1)
     {
+        runLevel = twoPlayers ? 1 : Math.Max(1, level);
         GlobalValue.Settings.SetInt(SettingsKeys.TwoPlayer, twoPlayers ? 1 : 0);
         GlobalValue.restartAndStartGameImmediately = true;
         openMainMenuOnLoad = false;

@@ -59,6 +59,24 @@ public class HandleSpawnAndSpeed : Behaviour, IListener
     /// <summary>The spawner's own count of levels laid, handed to each level marker; separate from the state manager's.</summary>
     public int currentLevel = 1;
 
+    // The wave the run begins with (0 = the first); a run chosen on the level screen begins further on.
+    int firstWave;
+    bool running;
+
+    /// <summary>
+    /// Makes the run begin at level <paramref name="level"/> (counting from 1): its first piece is that
+    /// level's marker, and its wave (piece mix, level length, tuning) comes first. Levels past the last
+    /// wave begin at the last one. Call before the run starts; a run already under way is not changed.
+    /// </summary>
+    public void StartAtLevel(int level)
+    {
+        if (running) return;
+        int last = Math.Max(1, updateWaves.Count);
+        level = Math.Clamp(level, 1, last);
+        firstWave = level - 1;
+        currentLevel = level;
+    }
+
     // ---- Start-up ------------------------------------------------------------------------------
 
     protected override void Started()
@@ -104,6 +122,7 @@ public class HandleSpawnAndSpeed : Behaviour, IListener
 
     public void IPlay()
     {
+        running = true;
         StartSequence(CreatePathCo());
         StartSequence(SetVelocityCo());
     }
@@ -188,7 +207,7 @@ public class HandleSpawnAndSpeed : Behaviour, IListener
     /// <summary>The wave loop: applies each wave in turn and hands out the level markers.</summary>
     public IEnumerator<Wait> SetVelocityCo()
     {
-        for (int i = 0; i < updateWaves.Count; i++)
+        for (int i = firstWave; i < updateWaves.Count; i++)
         {
             while (!IsPlaying) yield return Wait.Frame;
 

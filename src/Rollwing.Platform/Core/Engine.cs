@@ -43,12 +43,31 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new Mixer();
-        if (options.DataFolder != null) DataPaths.OpenLog(Log, options.DataFolder);
-        Settings = options.DataFolder == null ? SettingsStore.InMemory(Log) : SettingsStore.Open(options.DataFolder, Log);
+        Settings = options.DataFolder == null ? SettingsStore.InMemory(Log) : OpenDataFolder(options.DataFolder, Log);
         App = new AppServices(Log, options.UrlOpener);
         Ads = new AdService(this, options.Ads);
         ActiveScene = new Scene(this, "Untitled", -1);
         ActiveScene.GoLive(new List<SceneObject>());
+    }
+
+    /// <summary>
+    /// Locks the data folder before anything in it is touched (a second copy of the game on the same folder
+    /// would otherwise already have moved the first one's log aside), then opens the log and the settings.
+    /// </summary>
+    static SettingsStore OpenDataFolder(string folder, Log log)
+    {
+        var folderLock = DataFolderLock.Acquire(folder);
+        try
+        {
+            DataPaths.OpenLog(log, folderLock.Folder);
+            return SettingsStore.Open(folderLock, log);
+        }
+        catch
+        {
+            log.Close();
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     public GameTime Time { get; }
@@ -213,7 +232,7 @@ public sealed class Engine
     /// </summary>
     public event Action? ShuttingDown;
 
-    /// <summary>Writes what must survive the process (settings) and closes files. Call once at exit.</summary>
+    /// <summary>Writes what must survive the process (settings), closes files and releases the data folder. Call once at exit.</summary>
     public void Shutdown()
     {
         var handlers = ShuttingDown;
@@ -226,7 +245,14 @@ public sealed class Engine
                 catch (Exception e) { Log.Exception(e, handler.Target as Behaviour, "shutting down"); }
             }
         }
-        Settings.Flush();
-        Log.Close();
+        try
+        {
+            Settings.Flush();
+        }
+        finally
+        {
+            Settings.Close();
+            Log.Close();
+        }
     }
 }

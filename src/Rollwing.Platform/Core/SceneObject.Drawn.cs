@@ -7,50 +7,63 @@ namespace Rollwing.Platform;
 // that the last physics step moved is drawn between its pose before that step and its pose now,
 // GameTime.StepFraction of the way: the picture runs one step behind the game and never repeats itself
 // while something moves. Whatever moves it outside the steps' motion (a frame step, a timed sequence, a
-// contact callback, being shown again, a new parent) places it at once, so teleports never smear.
+// contact callback, being shown again, a new parent) places it at once, and so does a jump longer than
+// TeleportDistance within one step, so teleports never smear.
 public sealed partial class SceneObject
 {
     /// <summary>A move longer than this within one physics step is a jump, drawn at once (world units).</summary>
     public const float TeleportDistance = 5f;
 
-    // The local pose before the first move of the physics step numbered motionStep.
-    Vector3 stepStartPosition;
-    Quaternion stepStartRotation = Quaternion.Identity;
-    Vector3 stepStartScale = Vector3.One;
-    long motionStep = -1;
-    long placedAtStep = -1;
-    SceneObject? drawLeader;
+    /// <summary>How an object that moves is drawn: made for the few that need it, so still scenery carries none.</summary>
+    sealed class DrawState
+    {
+        /// <summary>The local pose before the first move of the physics step numbered <see cref="MovedInStep"/>.</summary>
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public long MovedInStep = -1;
+
+        /// <summary>The physics step during which it was last placed other than by motion.</summary>
+        public long PlacedInStep = -1;
+
+        public SceneObject? Leader;
+    }
+
+    DrawState? drawState;
 
     /// <summary>Called before every change of the local transform.</summary>
     void NoteMove()
     {
         var time = Scene?.Engine.Time;
         if (time == null) return;
-        long step = time.PhysicsSteps;
         if (!time.InStepMotion)
         {
-            Place(step);
+            Place(time);
             return;
         }
-        if (motionStep == step || placedAtStep == step) return;
-        stepStartPosition = localPosition;
-        stepStartRotation = localRotation;
-        stepStartScale = localScale;
-        motionStep = step;
+        long step = time.PhysicsSteps;
+        var state = drawState ??= new DrawState();
+        if (state.MovedInStep == step || state.PlacedInStep == step) return;
+        state.Position = localPosition;
+        state.Rotation = localRotation;
+        state.Scale = localScale;
+        state.MovedInStep = step;
     }
 
     /// <summary>Drawn where it stands from now on, until the physics steps move it again.</summary>
-    void Snap()
-    {
-        var time = Scene?.Engine.Time;
-        Place(time?.PhysicsSteps ?? -1);
-    }
+    void Snap() => Place(Scene?.Engine.Time);
 
-    void Place(long step)
+    void Place(GameTime? time)
     {
-        motionStep = -1;
-        placedAtStep = step;
-        drawLeader = null;
+        // Placed during a physics step, its later moves in that same step are part of the jump, not motion.
+        if (time is { InPhysicsStep: true })
+        {
+            var state = drawState ??= new DrawState();
+            state.PlacedInStep = time.PhysicsSteps;
+        }
+        if (drawState == null) return;
+        drawState.MovedInStep = -1;
+        drawState.Leader = null;
     }
 
     /// <summary>
@@ -59,7 +72,12 @@ public sealed partial class SceneObject
     /// as far as the leader is shifted for drawing, so the two stay together on screen. Call it right after
     /// the move; a leader that is this object, or null, clears the link.
     /// </summary>
-    public void DrawAlongWith(SceneObject? leader) => drawLeader = leader == this ? null : leader;
+    public void DrawAlongWith(SceneObject? leader)
+    {
+        if (leader == this) leader = null;
+        if (leader == null && drawState == null) return;
+        (drawState ??= new DrawState()).Leader = leader;
+    }
 
     /// <summary>World position as drawn this frame (see the notes on drawing between physics steps).</summary>
     public Vector3 DrawnPosition => DrawnTransformPoint(Vector3.Zero, 0);
@@ -76,9 +94,6 @@ public sealed partial class SceneObject
 
     /// <summary>Local-to-world matrix as drawn this frame; <see cref="LocalToWorld"/> for an object that is not moving.</summary>
     public Matrix4x4 DrawnLocalToWorld => DrawnMatrix(0);
-
-    /// <summary>True when the object is drawn somewhere else than where it stands this frame.</summary>
-    public bool IsDrawnBetweenSteps => DrawnPosition != Position;
 
     const int MaxLeaderChain = 8;
 
@@ -103,7 +118,7 @@ public sealed partial class SceneObject
     /// <summary>How far the leader is drawn from where it stands; zero without a live leader.</summary>
     Vector3 LeaderShift(int depth)
     {
-        var leader = drawLeader;
+        var leader = drawState?.Leader;
         if (leader == null || depth >= MaxLeaderChain || !leader.IsLive) return Vector3.Zero;
         return leader.DrawnTransformPoint(Vector3.Zero, depth + 1) - leader.Position;
     }
@@ -114,13 +129,14 @@ public sealed partial class SceneObject
         position = localPosition;
         rotation = localRotation;
         scale = localScale;
-        if (drawLeader != null) return;
+        var state = drawState;
+        if (state == null || state.Leader != null) return;
         var time = Scene?.Engine.Time;
-        if (time == null || motionStep != time.PhysicsSteps) return;
-        if (Vector3.DistanceSquared(stepStartPosition, position) > TeleportDistance * TeleportDistance) return;
+        if (time == null || state.MovedInStep != time.PhysicsSteps) return;
+        if (Vector3.DistanceSquared(state.Position, position) > TeleportDistance * TeleportDistance) return;
         float t = time.StepFraction;
-        position = Vector3.Lerp(stepStartPosition, position, t);
-        rotation = Quaternion.Slerp(stepStartRotation, rotation, t);
-        scale = Vector3.Lerp(stepStartScale, scale, t);
+        position = Vector3.Lerp(state.Position, position, t);
+        rotation = Quaternion.Slerp(state.Rotation, rotation, t);
+        scale = Vector3.Lerp(state.Scale, scale, t);
     }
 }

@@ -10,6 +10,9 @@ public enum DataPlatform { Linux, Windows, MacOS }
 public static class DataPaths
 {
     public const string SettingsFileName = "settings.txt";
+
+    /// <summary>The settings as they were before the last write: what a damaged settings file is restored from.</summary>
+    public const string PreviousSettingsFileName = "settings.previous.txt";
     public const string LogFileName = "rollwing.log";
 
     /// <summary>The log of the run before, kept beside the current one.</summary>
@@ -49,6 +52,8 @@ public static class DataPaths
         OperatingSystem.IsWindows() ? DataPlatform.Windows : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Linux;
 
     public static string SettingsFile(string folder) => Path.Combine(folder, SettingsFileName);
+
+    public static string PreviousSettingsFile(string folder) => Path.Combine(folder, PreviousSettingsFileName);
 
     public static string LogFile(string folder) => Path.Combine(folder, LogFileName);
 

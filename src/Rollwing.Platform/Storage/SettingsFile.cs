@@ -78,9 +78,16 @@ static class SettingsFile
 
     static bool TryParseLine(string line, out string key, out int value)
     {
-        key = "";
         value = 0;
-        int eq = -1;
+        return TryKey(line, out key, out int eq)
+            && int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>The key of a line (everything before its first unescaped '='), and where the '=' is.</summary>
+    static bool TryKey(string line, out string key, out int eq)
+    {
+        key = "";
+        eq = -1;
         for (int i = 0; i < line.Length; i++)
         {
             if (line[i] == '\\') i++;
@@ -90,7 +97,84 @@ static class SettingsFile
         var k = Unescape(line.AsSpan(0, eq));
         if (k == null) return false;
         key = k;
-        return int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads what can be read of a file that is not intact (see <see cref="Salvage"/>). A value written by hand
+    /// may have spaces around it; a whole number beyond the range of a stored value is taken at that bound.
+    /// </summary>
+    static bool TryValue(ReadOnlySpan<char> text, out int value, out bool saturated)
+    {
+        saturated = false;
+        text = text.Trim(" \t");
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
+        var digits = text.StartsWith("-") || text.StartsWith("+") ? text[1..] : text;
+        if (digits.Length == 0 || digits.ContainsAnyExcept("0123456789")) return false;
+        value = text[0] == '-' ? int.MinValue : int.MaxValue;
+        saturated = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a file that <see cref="Read"/> refused, line by line, the way a player who edited it by hand
+    /// means it: Windows line ends and a missing last line break are fine, the header and the end line may be
+    /// missing or wrong, and a line that does not read drops that one key. Returns null when nothing in it
+    /// reads as a setting (or it holds control characters, as a disk fault leaves: zeros, binary noise).
+    /// </summary>
+    public static SalvagedSettings? Salvage(ReadOnlySpan<byte> bytes, out string problem)
+    {
+        problem = "";
+        if (bytes.Length == 0) { problem = "it is empty"; return null; }
+        foreach (var b in bytes)
+        {
+            if (b < 0x20 && b is not ((byte)'\n' or (byte)'\r' or (byte)'\t'))
+            {
+                problem = "it holds characters a settings file never has";
+                return null;
+            }
+        }
+        // Bytes beyond ASCII cannot be part of a key this game wrote; Latin-1 keeps each of them one character,
+        // so such a line simply fails to read.
+        string text = Encoding.Latin1.GetString(bytes);
+        bool endsWithBreak = text.EndsWith('\n');
+        var lines = text.Split('\n');
+        int count = endsWithBreak ? lines.Length - 1 : lines.Length;
+        var result = new SalvagedSettings();
+        for (int i = 0; i < count; i++)
+        {
+            string line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
+            if (line.Length == 0) continue;
+            if (i == 0 && line == Header) { result.HasHeader = true; continue; }
+            if (line.StartsWith(EndMark, StringComparison.Ordinal) && i == count - 1) { result.HasEndLine = true; continue; }
+            bool last = i == count - 1 && !endsWithBreak;
+            if (!TryKey(line, out string key, out int eq))
+            {
+                result.BadLines.Add(new BadLine(i + 1, null, last));
+                continue;
+            }
+            // "Diamond = 350" by hand means the key Diamond.
+            key = key.Trim(' ', '\t');
+            if (!TryValue(line.AsSpan(eq + 1), out int value, out bool saturated))
+            {
+                result.BadLines.Add(new BadLine(i + 1, key, last));
+                continue;
+            }
+            if (saturated) result.Saturated.Add(key);
+            if (last) result.CutKey = key;
+            if (!result.Values.TryAdd(key, value))
+            {
+                // Twice in one file: only a hand edit does that; the later line is the newer intent.
+                result.Values[key] = value;
+                result.Repeated.Add(key);
+            }
+        }
+        if (result.Values.Count == 0)
+        {
+            problem = result.BadLines.Count == 0 ? "it holds no values" : "none of its lines reads as a setting";
+            return null;
+        }
+        return result;
     }
 
     static void Escape(string key, StringBuilder into)
@@ -140,4 +224,26 @@ static class SettingsFile
         }
         return h;
     }
+}
+
+/// <summary>A line of a settings file that does not read: its number, its key when that much reads, and whether it is the file's last line with no line break after it.</summary>
+sealed record BadLine(int Number, string? Key, bool CutOff);
+
+/// <summary>What <see cref="SettingsFile.Salvage"/> made of a file that is not intact.</summary>
+sealed class SalvagedSettings
+{
+    public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
+    public List<BadLine> BadLines { get; } = new();
+
+    /// <summary>Keys whose written number lay beyond the range of a stored value and was taken at its bound.</summary>
+    public List<string> Saturated { get; } = new();
+
+    /// <summary>Keys written on more than one line; the last line won.</summary>
+    public List<string> Repeated { get; } = new();
+
+    /// <summary>The key of a last line that reads but has no line break after it: it may have been cut short.</summary>
+    public string? CutKey { get; set; }
+
+    public bool HasHeader { get; set; }
+    public bool HasEndLine { get; set; }
 }

@@ -175,7 +175,7 @@ public sealed partial class UiSystem
         {
             BackTaken = true;
             if (top.BackControl is { } back) Submit(back);
-            Guard(top, "Back", () => top.OnBack.Invoke());
+            Guard(top, "Back", static t => t.OnBack.Invoke());
             return;
         }
 
@@ -295,13 +295,21 @@ public sealed partial class UiSystem
 
     void Submit(Selectable control)
     {
-        Guard(control, "Submit", () => control.Submit());
-        Guard(control, "Submitted", () => control.Submitted.Invoke());
+        Guard(control, "Submit", static c => c.Submit());
+        Guard(control, "Submitted", static c => c.Submitted.Invoke());
     }
 
     void Guard(Behaviour b, string what, Action call)
     {
         try { call(); }
+        catch (Exception ex) { engine.Log.Exception(ex, b, what); }
+    }
+
+    // The call takes its behaviour as an argument, so a static lambda serves: a lambda capturing a local of
+    // DispatchNavigation would allocate its closure on every frame, pressed or not.
+    void Guard<T>(T b, string what, Action<T> call) where T : Behaviour
+    {
+        try { call(b); }
         catch (Exception ex) { engine.Log.Exception(ex, b, what); }
     }
 

@@ -9,7 +9,7 @@ namespace Rollwing.Desktop.Tests.App;
 [Collection(GameStateCollection.Name)]
 public class SceneCatalogTests
 {
-    static readonly LinkSettings NoLinks = new(null, null);
+    static readonly LinkSettings NoLinks = LinkSettings.None;
 
     static (string? Error, string? First, Engine Engine) Register(params string[] args)
     {
@@ -46,6 +46,33 @@ public class SceneCatalogTests
     }
 
     [Theory]
+    // Stored open levels, the command line -> what it says is wrong (a part of it), or null to begin there.
+    [InlineData(null, "--play --level 1", null)]
+    [InlineData(3, "--play --level 3", null)]
+    [InlineData(99, "--play --level 6", null)]
+    [InlineData(null, "--play --level 2", "Level 2 is not open yet: only level 1")]
+    [InlineData(3, "--play --level 4", "levels 1 to 3 are open")]
+    [InlineData(6, "--play --level 7", "no level 7")]
+    [InlineData(6, "--level 2", "use it with --play")]
+    [InlineData(6, "--race --level 2", "cannot be used with --race")]
+    public void PlayAtALevel_BeginsThereOnlyWhenItIsOpen(int? open, string line, string? problem)
+    {
+        GameStatics.Reset();
+        var options = Launcher.MakeParser().Parse(line.Split(' ')).Options!;
+        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false } });
+        if (open is { } n) engine.Settings.SetInt(SettingsKeys.LockedLevel, n);
+
+        var error = SceneCatalog.Register(engine, options, NoLinks, out _);
+
+        if (problem == null)
+        {
+            Assert.Null(error);
+            Assert.Equal(options.Level ?? 1, MenuManager.runLevel);
+        }
+        else Assert.Contains(problem, error);
+    }
+
+    [Theory]
     [InlineData(null, null, false)]
     [InlineData("  ", null, false)]
     [InlineData("https://rollwing.invalid/privacy", "https://rollwing.invalid/privacy", false)]
@@ -58,14 +85,32 @@ public class SceneCatalogTests
         var lines = new List<(LogLevel Level, string Text)>();
         var log = new Log { ToConsole = false };
         log.Written += (level, text) => lines.Add((level, text));
-        var env = new Dictionary<string, string?> { [LinkSettings.PolicyVariable] = value, [LinkSettings.StoreVariable] = value };
+        // Every link's variable holds the same value.
+        var env = LinkSettings.Variables.ToDictionary(v => v.Variable, v => value);
 
         var links = LinkSettings.Read(log, name => env.GetValueOrDefault(name));
 
+        int count = LinkSettings.Variables.Count;
         Assert.Equal(taken, links.PolicyAddress);
         Assert.Equal(taken, links.StoreAddress);
-        Assert.Equal(warned ? 2 : 0, lines.Count(l => l.Level == LogLevel.Warning));
-        // A store page that is not set is said once; the consent screen says so itself for the policy.
-        Assert.Equal(value == null || value.Trim().Length == 0 ? 1 : 0, lines.Count(l => l.Level == LogLevel.Info));
+        Assert.Equal(taken == null ? 0 : count, links.Addresses.Count);
+        Assert.All(links.Addresses.Values, a => Assert.Equal(taken, a));
+        Assert.Equal(warned ? count : 0, lines.Count(l => l.Level == LogLevel.Warning));
+        // A link that is not set is said once each; the consent screen says so itself for the policy.
+        Assert.Equal(value == null || value.Trim().Length == 0 ? count - 1 : 0, lines.Count(l => l.Level == LogLevel.Info));
+    }
+
+    [Fact]
+    public void Links_ReachTheGame_AsOneTable()
+    {
+        GameStatics.Reset();
+        var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false } });
+        var env = new Dictionary<string, string?> { ["ROLLWING_IOS_URL"] = "https://rollwing.invalid/ios", [LinkSettings.StoreVariable] = "https://rollwing.invalid/store" };
+        var links = LinkSettings.Read(new Log { ToConsole = false }, name => env.GetValueOrDefault(name));
+
+        Assert.Null(SceneCatalog.Register(engine, Launcher.MakeParser().Parse([]).Options!, links, out _));
+
+        Assert.Equal(["ios", "store"], links.Addresses.Keys.Order());
+        Assert.Equal("https://rollwing.invalid/store", engine.Ads.StoreReview.PageAddress);
     }
 }

@@ -6,7 +6,7 @@ namespace Rollwing.Desktop.Tests.Devices;
 
 public sealed class AudioOutputTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "rw-audio-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "rw-audio-" + Guid.NewGuid().ToString("N"))).FullName;
 
     public void Dispose()
     {

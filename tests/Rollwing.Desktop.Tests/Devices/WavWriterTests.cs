@@ -6,7 +6,7 @@ namespace Rollwing.Desktop.Tests.Devices;
 
 public sealed class WavWriterTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "rw-wav-" + Guid.NewGuid().ToString("N"));
+    readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "rw-wav-" + Guid.NewGuid().ToString("N"))).FullName;
 
     public void Dispose()
     {
@@ -48,7 +48,7 @@ public sealed class WavWriterTests : IDisposable
     [Fact]
     public void Dispose_LeavesA16BitMonoPcmFile_WithSizesThatMatchTheSamples()
     {
-        var path = Path.Combine(dir, "sub", "tone.wav");
+        var path = Path.Combine(dir, "tone.wav");
         var tone = new float[20000];
         for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * MathF.Sin(i * 0.05f);
         using (var w = new WavWriter(path, 44100))

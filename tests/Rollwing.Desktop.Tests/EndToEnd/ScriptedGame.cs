@@ -31,6 +31,15 @@ sealed class ScriptedGame : IDisposable
 
     public List<string> Problems { get; } = new();
 
+    /// <summary>Writes a settings file into the data folder before the game starts, as an earlier session left it.</summary>
+    public ScriptedGame WithSettings(IReadOnlyDictionary<string, int> values)
+    {
+        var store = SettingsStore.Open(Options.DataDir!, new Log { ToConsole = false });
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        Assert.True(store.Flush());
+        return this;
+    }
+
     /// <summary>Runs the game until <c>--frames</c>; <paramref name="afterFrame"/> sees each frame once it has run.</summary>
     public void Run(Action<long, Engine> afterFrame)
     {

@@ -1,6 +1,7 @@
 using Rollwing.Desktop.App;
 using Rollwing.Game;
 using Rollwing.Game.Design;
+using Rollwing.Game.Design.Playing;
 using Rollwing.Platform;
 
 namespace Rollwing.Desktop.Tests.EndToEnd;
@@ -94,6 +95,65 @@ public class ScriptedPlayTests
 
         Assert.True(x2 > x2Start + 0.5f, $"player two moved right: {x2Start} -> {x2}");
         Assert.Equal(x1Start, x1, 2);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Keyboard_BuysAndPicksABall_BuysAShield_ThenRollsOnThatBall_AndFiresTheShieldWithKeyOne()
+    {
+        using var game = new ScriptedGame("""
+            # The main menu comes up with ONE PLAYER focused; four steps down reach SHOP under the column.
+            100 tap Down
+            105 tap Down
+            110 tap Down
+            115 tap Down
+            120 tap Enter
+            # The shop: the buy/pick button has the focus. The next ball, bought, then picked.
+            140 tap Right
+            200 tap Enter
+            210 tap Enter
+            # Down to the power-ups (the magnet in the middle), left to the shield, and buy one.
+            220 tap Down
+            225 tap Left
+            230 tap Enter
+            # Close the shop; back on the menu ONE PLAYER has the focus again.
+            240 tap Escape
+            300 tap Enter
+            # The run: key 1 fires a shield.
+            360 tap Digit1
+            """, "--frames", "380").WithSettings(new Dictionary<string, int>
+        {
+            [SettingsKeys.Privacy] = 1,
+            [SettingsKeys.Diamond] = 1100,
+        });
+
+        var seen = new Dictionary<long, (int diamonds, int pick, int shields, bool unlocked, GameManager.State? state, Material? skin, bool shield)>();
+        bool skinObjectShown = false;
+        game.Run((frame, engine) =>
+        {
+            var ball = GameManager.Instance?.Ball;
+            seen[frame] = (GlobalValue.StoreDiamond, GlobalValue.ballPickedID, GlobalValue.StoreShield, GlobalValue.isBallUnlocked(1),
+                GameManager.Instance?.state, ball?.Get<MeshRenderer>()?.SharedMaterial, ball?.isUsingShield ?? false);
+            if (frame == 380 && ball != null) skinObjectShown = ball.ballGameobject[1].ActiveSelf && !ball.ballGameobject[0].ActiveSelf;
+        });
+
+        Assert.Equal((1100, 0, 2, false), (seen[199].diamonds, seen[199].pick, seen[199].shields, seen[199].unlocked));
+        Assert.Equal((1000, 0, true), (seen[200].diamonds, seen[200].pick, seen[200].unlocked));
+        Assert.Equal(1, seen[210].pick);
+        Assert.Same(BallSkins.Materials[1], seen[211].skin);
+        Assert.Equal((0, 3), (seen[230].diamonds, seen[230].shields));
+        Assert.Equal(GameManager.State.Menu, seen[299].state);
+        Assert.Equal(GameManager.State.Playing, seen[300].state);
+        Assert.Same(BallSkins.Materials[1], seen[359].skin);
+        Assert.True(skinObjectShown, "the picked ball's own parts show, the first ball's do not");
+        Assert.False(seen[359].shield);
+        Assert.Equal((true, 2), (seen[360].shield, seen[360].shields));
+
+        // What the session left on disk: the purchases and the pick, for the next start.
+        var stored = SettingsStore.Open(game.Options.DataDir!, new Log { ToConsole = false });
+        Assert.Equal(
+            (0, 1, 2, 1),
+            (stored.GetInt(SettingsKeys.Diamond, -1), stored.GetInt(SettingsKeys.BallPickedId, -1), stored.GetInt(SettingsKeys.StoreShield, -1), stored.GetInt(GlobalValue.UnlockKey(1), -1)));
         Assert.Empty(game.Problems);
     }
 

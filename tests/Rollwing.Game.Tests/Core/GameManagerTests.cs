@@ -248,4 +248,33 @@ public class GameManagerTests
         Assert.Equal(new[] { "Faulty.IGameOver:GameOver", "Last.IGameOver:GameOver" }, heard);
         Assert.Contains(world.Errors, e => e.Contains("boom") && e.Contains("IGameOver"));
     }
+
+    [Theory]
+    // mode (0 alone, 1 race), stored open levels, level the run begins at, markers passed (a repeat is the
+    // other ball or a continue passing the same one) -> the level count, the stored open levels.
+    [InlineData(0, null, 1, "a b", 2, 2)]
+    [InlineData(0, 4, 1, "a b", 2, 4)]
+    [InlineData(0, -3, 1, "a", 1, 1)]
+    [InlineData(0, 3, 3, "a", 3, 3)]
+    [InlineData(0, 3, 3, "a a b", 4, 4)]
+    [InlineData(1, null, 1, "a b c", 3, null)]
+    public void LevelMarkers_CountOncePerMarker_AndOpenTheLevelOnlyInARunAlone(int mode, int? stored, int begin, string markers, int level, int? opened)
+    {
+        var world = new GameWorld();
+        world.Settings.SetInt(SettingsKeys.TwoPlayer, mode);
+        if (stored is { } s) world.Settings.SetInt(SettingsKeys.LockedLevel, s);
+        var manager = world.AddManager();
+        var signs = new Dictionary<string, SceneObject>();
+
+        manager.StartAtLevel(begin);
+        Assert.Equal(begin == 1 ? 0 : begin, manager.currentLevel);
+        foreach (var name in markers.Split(' '))
+        {
+            if (!signs.TryGetValue(name, out var sign)) signs[name] = sign = world.Scene.CreateObject(name);
+            manager.LevelMarkerPassed(sign);
+        }
+
+        Assert.Equal(level, manager.currentLevel);
+        Assert.Equal(opened, world.Settings.HasKey(SettingsKeys.LockedLevel) ? world.Settings.GetInt(SettingsKeys.LockedLevel) : null);
+    }
 }

@@ -26,9 +26,9 @@ public class GlobalValueTests
     }
 
     [Theory]
-    [InlineData("Diamond", -7)]
+    [InlineData("Diamond", 7)]
     [InlineData("BestDistance", 1234)]
-    [InlineData("StoreMagnet", -1)]
+    [InlineData("StoreMagnet", 1)]
     [InlineData("StoreShield", 0)]
     [InlineData("StoreX2", 9)]
     [InlineData("ballPickedID", 5)]
@@ -47,6 +47,54 @@ public class GlobalValueTests
             default: GlobalValue.ballPickedIDp2 = value; Assert.Equal(value, GlobalValue.ballPickedIDp2); break;
         }
         Assert.Equal(value, world.Settings.GetInt(key, int.MinValue));
+    }
+
+    /// <summary>How a count is written (from the value stored before), and what is stored and read afterwards.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, "+= 12", int.MaxValue)]
+    [InlineData(int.MaxValue - 1, "+= 2", int.MaxValue)]
+    [InlineData(2147483000, "+= int.MaxValue", int.MaxValue)]
+    [InlineData(5, "-= 9", 0)]
+    [InlineData(0, "= -1", 0)]
+    [InlineData(int.MaxValue, "-= 1", int.MaxValue - 1)]
+    [InlineData(100, "+= 1", 101)]
+    public void Counts_SaturateAtTheirBounds(int before, string change, int expected)
+    {
+        var world = new GameWorld();
+        foreach (var key in new[] { "Diamond", "StoreShield" }) world.Settings.SetInt(key, before);
+        int Apply(int v) => change switch
+        {
+            "+= 12" => v + 12,
+            "+= 2" => v + 2,
+            "+= int.MaxValue" => v + int.MaxValue,
+            "-= 9" => v - 9,
+            "-= 1" => v - 1,
+            "+= 1" => v + 1,
+            _ => -1,
+        };
+        unchecked
+        {
+            GlobalValue.StoreDiamond = Apply(GlobalValue.StoreDiamond);
+            GlobalValue.StoreShield = Apply(GlobalValue.StoreShield);
+        }
+        Assert.Equal(expected, GlobalValue.StoreDiamond);
+        Assert.Equal(expected, world.Settings.GetInt("Diamond"));
+        Assert.Equal(expected, GlobalValue.StoreShield);
+    }
+
+    [Fact]
+    public void ANegativeStoredCount_ReadsAsZero_AndIsLoggedWhenTheStoreIsBound()
+    {
+        var world = new GameWorld();
+        world.Settings.SetInt("StoreMagnet", -3);
+        world.Settings.SetInt("ballPickedID", -2);
+
+        GameStatics.Bind(world.Engine);
+
+        Assert.Equal(0, GlobalValue.StoreMagnet);
+        Assert.Equal(-2, GlobalValue.ballPickedID);
+        Assert.Contains(world.Warnings, w => w.Contains("'StoreMagnet' is -3"));
+        Assert.DoesNotContain(world.Warnings, w => w.Contains("ballPickedID"));
     }
 
     [Theory]

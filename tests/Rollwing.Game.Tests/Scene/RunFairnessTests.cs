@@ -122,7 +122,9 @@ public class RunFairnessTests
             }
         }
         var stored = SettingsStore.Open(folder.Path, new Log { ToConsole = false });
-        Assert.True(stored.GetInt(SettingsKeys.BestDistance, 0) >= distance, $"stored best {stored.GetInt(SettingsKeys.BestDistance, 0)} after a run of {distance} m");
+        int storedBest = stored.GetInt(SettingsKeys.BestDistance, 0);
+        stored.Close();
+        Assert.True(storedBest >= distance, $"stored best {storedBest} after a run of {distance} m");
     }
 
     [Theory]

@@ -15,6 +15,9 @@ public class ScenePlacementTests
         [typeof(gizmosControl)] = "it follows a finger at depth 0, which means something only under a camera without perspective; the game's are perspective ones, and the on-screen joysticks steer",
         [typeof(gizmoscontrol2)] = "it drags a body to a finger; the balls steer by their axes alone, which the on-screen controls feed",
         [typeof(reklamTime)] = "it shows an interstitial from a control, and no screen offers one: a house advertisement plays only when the player asks for its reward",
+        [typeof(GameDistribution)] = "a portal's holder, filled by the web-page build; the desktop runs on no portal",
+        [typeof(GameMonetize)] = "a portal's holder, filled by the web-page build; the desktop runs on no portal",
+        [typeof(PortalGameManager)] = "the portals' own game manager, kept by the web-page build; the desktop runs on no portal",
         [typeof(button_click_sounds)] = "every control clicks through its hover_controller, which also keeps the pause panel's clicks audible",
     };
 
@@ -22,8 +25,10 @@ public class ScenePlacementTests
     public void EveryGameBehaviour_IsPlacedInABuiltScene_OrListedAsDeliberatelyUnplaced()
     {
         var placed = new HashSet<Type>();
-        // The plain start, and a start the bot plays and records (it places the bot's own behaviours).
-        foreach (var start in new[] { new GameStart(), new GameStart { Play = true, Autoplay = true, Record = true } })
+        // The plain start, a start the bot plays and records (it places the bot's own behaviours), and one
+        // with every link set (the menu's link buttons).
+        var links = LinkNames.All.ToDictionary(n => n, n => "https://example.org/" + n);
+        foreach (var start in new[] { new GameStart(), new GameStart { Play = true, Autoplay = true, Record = true }, new GameStart { Links = links } })
             foreach (var name in GameScenes.Names)
             {
                 GameStatics.Reset();

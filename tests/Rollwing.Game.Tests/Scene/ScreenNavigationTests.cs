@@ -139,6 +139,14 @@ public class ScreenNavigationTests
     [InlineData("menu", "down down down", "focus:Rate")]
     [InlineData("menu", "down down down right", "focus:Quit")]
     [InlineData("menu", "right", "focus:SoundSwitch")]
+    // The level screen, left of ONE PLAYER: level 1 first; back is the menu; a locked level keeps the screen.
+    [InlineData("menu", "left", "focus:Levels")]
+    [InlineData("menu", "left ok", "focus:Level1")]
+    [InlineData("menu", "left ok ok", "run")]
+    [InlineData("menu", "left ok right ok", "focus:Level2")]
+    [InlineData("menu", "left ok back", "focus:Levels")]
+    // The links out sit under LEVELS (here only the privacy policy has an address).
+    [InlineData("menu", "left down", "focus:Privacy")]
     // The pause panel: resume first, and back resumes.
     [InlineData("pause", "", "focus:Resume")]
     [InlineData("pause", "ok", "resumed")]

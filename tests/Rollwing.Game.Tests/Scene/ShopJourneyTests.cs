@@ -171,6 +171,15 @@ public class ShopJourneyTests
         var ball = player == 1 ? (Behaviour)game.Ball1 : game.Ball2;
         Assert.Same(BallSkins.Materials[3], ball.Get<MeshRenderer>()!.SharedMaterial);
 
+        // Its own carousel's entries: the pick stands grown in the middle, the first ball no longer picked.
+        game.RunFor(1.1);
+        var entries = player == 1
+            ? ShopControllerUI.Instance!.listBall.Select(e => (e.scale, e.isPicked, e.isUnlocked)).ToArray()
+            : ShopControllerUI1.Instance!.listBall.Select(e => (e.scale, e.isPicked, e.isUnlocked)).ToArray();
+        Assert.Equal((2f, true, true), entries[3]);
+        Assert.Equal((1f, false, false), entries[1]);
+        Assert.Equal((1f, false), (entries[0].scale, entries[0].isPicked));
+
         game.Click(Shop + "/Close");
         game.RunFor(0.3);
         Geometry.Near(menuPose, game.Menu.Camobje1.Position, 1e-3f);

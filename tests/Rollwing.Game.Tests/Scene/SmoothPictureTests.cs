@@ -10,6 +10,18 @@ namespace Rollwing.Game.Tests.Scenes;
 /// </summary>
 public class SmoothPictureTests
 {
+    sealed class OnceInAFrameStep(Action action) : Behaviour
+    {
+        bool done;
+
+        protected override void FrameStep()
+        {
+            if (done) return;
+            done = true;
+            action();
+        }
+    }
+
     /// <summary>A run started at once, rolling straight, drawn at 60 frames a second; returns it after <paramref name="warmUp"/> frames.</summary>
     static PlayingRun RollingRun(bool race, int warmUp = 180)
     {
@@ -21,11 +33,14 @@ public class SmoothPictureTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SteadyRoll_NoTwoFramesInARow_ShowTheCameraInOnePlace(bool race)
+    [InlineData(false, 60)]
+    [InlineData(true, 60)]
+    [InlineData(false, 144)]
+    [InlineData(false, 30)]
+    public void SteadyRoll_NoTwoFramesInARow_ShowTheCameraInOnePlace(bool race, int framesPerSecond)
     {
         using var run = RollingRun(race);
+        run.Runner.Delta = 1f / framesPerSecond;
         var frame = run.Runner.Drawer.Scene.Frame;
         int views = race ? 2 : 1;
         var last = new Vector3[views];
@@ -83,5 +98,22 @@ public class SmoothPictureTests
             Assert.True(Vector3.Distance(ball.DrawnPosition, wingsRig.DrawnPosition) < 1e-4f, $"frame {f}: the wings' rig is drawn away from the ball");
             Assert.True(Vector3.Distance(ball.Position, wingsRig.Position) < 1e-4f);
         }
+    }
+
+    [Fact]
+    public void PutBackByAContinue_TheBallAndItsCameraAreDrawnThereAtOnce()
+    {
+        using var run = RollingRun(race: false);
+        var frame = run.Runner.Drawer.Scene.Frame;
+        var ball = run.Manager.Ball!.Object;
+        var lens = run.Scene.FindFirst<Camera>()!.Object;
+        var rolledTo = ball.Position;
+        // As a click on CONTINUE does: in the frame's steps, after the physics steps.
+        run.Scene.CreateObject("Click").Add(new OnceInAFrameStep(() => run.Manager.Continue()));
+        run.Step();
+
+        Assert.True(Vector3.Distance(rolledTo, ball.Position) > 1f, "the ball was not put back anywhere else");
+        Assert.Equal(ball.Position, ball.DrawnPosition);
+        Assert.Equal(lens.Position, frame[0].Position);
     }
 }

@@ -42,7 +42,7 @@ public class MenuManagerTests
         Assert.Equal(0, stage.Engine.Settings.GetInt(SettingsKeys.TwoPlayer, -1));
         Assert.Equal(GameManager.State.Playing, stage.Manager.state);
         Placed(menu.levelyazi!, new Vector2(0f, -18f), new Vector2(0.5f, 1f));
-        Placed(menu.metreyazi!, new Vector2(0f, -66f), new Vector2(0.5f, 1f));
+        Placed(menu.metreyazi!, new Vector2(0f, -59f), new Vector2(0.5f, 1f));
         // Alone, the metres are the big readout: figures over twice the level's size.
         Assert.True(menu.metreyazi!.FontSize >= 2f * menu.levelyazi!.FontSize, $"metres in {menu.metreyazi.FontSize} px type");
         Assert.True(Shown(menu.UI) && !Shown(menu.StartMenu));

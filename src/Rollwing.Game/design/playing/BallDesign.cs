@@ -16,6 +16,12 @@ public static class BallDesign
     public const string RigName = "BallRig";
     public const string WingsName = "Wings";
 
+    /// <summary>
+    /// Which way a ball's shadow falls: as the sunlight falls down and along the track, but kept in the
+    /// ball's own lane (the sun's sideways lean would put a high ball's shadow beside the track).
+    /// </summary>
+    public static Vector3 ShadowDirection => Vector3.Normalize(PlayingScene.SunDirection with { X = 0f });
+
     /// <summary>Each ball's shadow is named after it: "BallShadow", "Ball2Shadow".</summary>
     public const string ShadowSuffix = "Shadow";
 
@@ -159,7 +165,7 @@ public static class BallDesign
         // The shadow lies on the ground on its own, neither rolling nor riding with the ball.
         var shadow = new SceneObject(ballName + ShadowSuffix);
         var blob = shadow.Add(new MeshRenderer(BallLooks.ShadowPlane.Value, BallLooks.Shadow));
-        shadow.Add(new BallShadow { ball = ball, blob = blob });
+        shadow.Add(new BallShadow { ball = ball, blob = blob, direction = ShadowDirection });
 
         return new BallParts(ball, rig, trail, skins, magnet, shield, x2, wings, sparksLeft, sparksRight, shadow, wingMaterial, tipLeft, tipRight, magnetSparks);
     }

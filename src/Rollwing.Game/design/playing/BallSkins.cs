@@ -88,7 +88,9 @@ public static class BallSkins
 
     static Material Skin(int id, string name, Func<float, float, Color> paint, float emission, Color? tint = null)
     {
-        var texture = new Texture($"Ball{id}", W, H).Fill((x, y) => paint((x + 0.5f) / W, (y + 0.5f) / H));
+        // A ball always shows its small picture enlarged (in the shop's middle most of all), where mipmaps add
+        // nothing; sampling them cost the software renderer about a millisecond for the carousel's balls.
+        var texture = new Texture($"Ball{id}", W, H) { Filter = TextureFilter.Bilinear }.Fill((x, y) => paint((x + 0.5f) / W, (y + 0.5f) / H));
         return new Material($"Ball {name}") { MainTexture = texture, EmissionColor = (tint ?? Color.White) * emission };
     }
 

@@ -8,9 +8,7 @@ public static class Effects
 {
     static readonly Material CollectSpark = new("Collect spark", ShaderKind.Additive) { Color = Color.White };
     static readonly Material Fire = new("Explosion fire", ShaderKind.Additive) { Color = Color.White };
-    static readonly Material Embers = new("Explosion embers", ShaderKind.Transparent) { Color = Color.White, EmissionColor = new Color(0.9f, 0.35f, 0.08f) };
     static readonly Material Flash = new("Explosion flash", ShaderKind.Additive) { Color = Color.White };
-    static readonly Material Smoke = new("Explosion smoke", ShaderKind.Transparent) { Color = Color.White };
 
     /// <summary>Seconds a collect burst shows before it switches itself off for the pool to hand out again.</summary>
     public const float CollectSeconds = 0.8f;
@@ -45,11 +43,21 @@ public static class Effects
         return fx;
     });
 
+    /// <summary>A piece of the broken ball: its surface comes from the ball that broke.</summary>
+    static readonly Lazy<Mesh> ShardMesh = new(() => Meshes.Box(Vector3.One));
+
+    /// <summary>Hot sparks that fly off with the shards.</summary>
+    static readonly Material Spark = new("Break spark", ShaderKind.Unlit) { Color = Color.FromHex("#FFE9A8"), EmissionColor = new Color(1f, 0.7f, 0.3f) };
+
+    /// <summary>Pieces the ball breaks into, and sparks thrown with them.</summary>
+    public const int BreakShards = 26;
+    public const int BreakSparks = 16;
+
     /// <summary>
-    /// The ball smashing on a finish wall: a white flash, a ball of fire, embers and shards flying and a puff
-    /// of smoke; removes itself. It is made where the ball met the wall, so it bursts a little back towards
-    /// the camera and up, in front of the wall's face rather than inside it. The fire glows; the embers and
-    /// the smoke are blended rather than added, so they keep their colour over the pale track.
+    /// The ball smashing on a finish wall: a white flash and a burst of fire, and the ball itself flying
+    /// apart in lit shards of its own surface, with hot sparks among them (<see cref="BallBreak"/>); removes
+    /// itself. It is made where the ball met the wall, so it bursts back towards the camera and up, in front
+    /// of the wall's face rather than inside it.
     /// </summary>
     public static readonly Blueprint BallExplosion = new("BallExplosion", () =>
     {
@@ -57,16 +65,25 @@ public static class Effects
         var front = new Vector3(0f, 0.35f, -0.7f);
         Burst(fx, "Flash", front, count: 5, size: (1.6f, 2.4f), speed: (0f, 0.4f), life: (0.12f, 0.22f),
             Color.FromHex("#FFF6D8"), Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Flash, gravity: 0f, endSize: 1.4f);
-        Burst(fx, "Fire", front, count: 50, size: (0.4f, 0.9f), speed: (2.5f, 7.5f), life: (0.3f, 0.8f),
+        Burst(fx, "Fire", front, count: 30, size: (0.4f, 0.9f), speed: (2.5f, 6.5f), life: (0.25f, 0.6f),
             Color.White, new Gradient(
                 [new(Color.FromHex("#FFF1A8"), 0f), new(Color.FromHex("#FF8A2A"), 0.3f), new(Color.FromHex("#C2182E"), 0.7f), new(Color.FromHex("#3A1020"), 1f)],
                 [new(1f, 0f), new(0.9f, 0.5f), new(0f, 1f)]), Fire, gravity: 0.5f, endSize: 0.35f, drag: 1.2f);
-        Burst(fx, "Embers", front, count: 40, size: (0.15f, 0.3f), speed: (3f, 9f), life: (0.5f, 1.1f),
-            Color.FromHex("#FF7A1A"), Gradient.Between(Color.White, Color.FromHex("#B3122E").WithAlpha(0f)), Embers, gravity: 0.9f, endSize: 0.5f, drag: 0.6f);
-        Burst(fx, "Shards", front, count: 24, size: (0.07f, 0.15f), speed: (4f, 9f), life: (0.7f, 1.3f),
-            Color.FromHex("#FFE3F1"), Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Fire, gravity: 1.3f, endSize: 0.8f);
-        Burst(fx, "Smoke", front + new Vector3(0f, 0.3f, 0f), count: 14, size: (0.8f, 1.4f), speed: (0.6f, 1.8f), life: (1.0f, 1.8f),
-            new Color(0.22f, 0.17f, 0.28f, 0.6f), Gradient.Between(Color.White, Color.White.WithAlpha(0f)), Smoke, gravity: -0.1f, endSize: 2.4f, delay: 0.06f);
+        // Shard sizes and places follow a fixed pattern, so every break looks alike in its parts.
+        for (int i = 0; i < BreakShards + BreakSparks; i++)
+        {
+            bool shard = i < BreakShards;
+            float t = i * 0.618034f % 1f, u = i * 0.381966f % 1f;
+            var piece = fx.AddChild(shard ? $"Shard{i}" : $"Spark{i - BreakShards}");
+            float angle = t * MathF.Tau, lift = u - 0.5f;
+            piece.LocalPosition = front + new Vector3(MathF.Cos(angle) * 0.3f, lift * 0.5f, MathF.Sin(angle) * 0.3f);
+            piece.LocalEulerAngles = new Vector3(t * 360f, u * 360f, 0f);
+            piece.LocalScale = shard
+                ? new Vector3(0.14f + 0.14f * t, 0.1f + 0.1f * u, 0.06f + 0.06f * (1f - t))
+                : new Vector3(0.06f + 0.04f * u);
+            piece.Add(new MeshRenderer(ShardMesh.Value, shard ? BallSkins.Materials[0] : Spark));
+        }
+        fx.Add(new BallBreak());
         fx.Add(new AutoDisableObject { destroy = true, delay = 2.5f });
         return fx;
     });

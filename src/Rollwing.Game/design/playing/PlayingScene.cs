@@ -19,7 +19,9 @@ public sealed record PlayingParts(
     ShopParts Shop,
     reklamkodu Ads,
     sound_controller MenuSoundSwitch,
-    sound_controller PauseSoundSwitch);
+    sound_controller PauseSoundSwitch,
+    LevelParts Levels,
+    LinkParts Links);
 
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
@@ -62,6 +64,8 @@ public static class PlayingScene
         sun.Rotation = Rotations.LookRotation(SunDirection, Vector3.UnitY);
         sun.Add(new Light { Color = new Color(1f, 0.93f, 0.86f), Intensity = 1.05f });
 
+        PortalDesign.Build(scene, start.Links);
+
         var managerObject = scene.CreateObject("GameManager");
         var manager = new GameManager();
         TrackDesign.ConfigureManager(manager);
@@ -79,6 +83,7 @@ public static class PlayingScene
         scene.Preload.AddRange([Track.PathStart, Track.NextLevelPath, Track.Building, Effects.DiamondCollect, Effects.BallExplosion]);
         scene.PreloadTextures.AddRange(Track.LevelSigns);
 
+        scene.CreateObject("LevelColours").Add(Palette.LevelColours());
         scene.CreateObject("EffectPool").Add(new HandlePollObject { diamondFX = Effects.DiamondCollect, numberSpawned = PooledEffects });
 
         var ball1 = BallDesign.Build(scene, TrackDesign.BallStart);
@@ -160,6 +165,8 @@ public static class PlayingScene
         ShopScreen.OfferVideo(screens.AskWatchRewardedVideo, menu, ads);
         screens.AskWatchRewardedVideo.SetParent(MenuKit.Fill(canvas, "Messages"));
 
+        var levels = LevelScreen.Build(canvas, screens.Menu.Panel, menu, Track.Waves.Count);
+        var links = LinkButtons.Build(screens.Menu.Panel, start.Links);
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(pauseController.Instance?.pausePanel));
@@ -174,7 +181,7 @@ public static class PlayingScene
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound, levels, links);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

@@ -29,9 +29,9 @@ public static class HudScreen
     public const float CaptionWidth = 118f;
 
     /// <summary>The metres of a one-player run: large figures on a wide pill, hung under the level.</summary>
-    public static readonly Vector2 SoloMetresPosition = new(0f, -66f);
-    public static readonly Vector2 SoloMetresSize = new(272f, 62f);
-    public const float SoloMetresFont = 54f;
+    public static readonly Vector2 SoloMetresPosition = new(0f, -59f);
+    public static readonly Vector2 SoloMetresSize = new(256f, 52f);
+    public const float SoloMetresFont = 48f;
 
     // The metres in a race, as they are built.
     static readonly Vector2 RaceMetresPosition = new(0f, -50f);
@@ -60,7 +60,7 @@ public static class HudScreen
         countdown.Shadow = new TextEffect(Shadow, new Vector2(0f, -6f));
         countdown.Object.SetActive(false);
 
-        var record = Element(panel, "NewRecord", new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(330f, 56f));
+        var record = Element(panel, "NewRecord", new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(330f, 56f));
         Card(record, new Vector2(330f, 56f), 18f, Gold).RaycastTarget = false;
         Label(record, "Label", "NEW RECORD!", 30f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 44f), color: Color.FromHex("#3A2600"));
         record.Add(new BannerPulse());

@@ -52,7 +52,7 @@ public static class MenuScreen
 
         var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(420f, 366f));
         Card(column, new Vector2(420f, 366f), 30f, CardColor.WithAlpha(0.82f));
-        var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.Play, out _, 32f);
+        var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.PlayFromFirstLevel, out _, 32f);
         var two = MakeButton(column, "TwoPlayers", "TWO PLAYERS", Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(360f, 72f), menu.Play2Player, out _, 28f);
         var options = MakeButton(column, "Options", "OPTIONS", Quiet, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(360f, 60f), () => openOptions?.Invoke(), out _, 24f);
         var rate = MakeButton(column, "Rate", "RATE", Quiet, new Vector2(0.5f, 0f), new Vector2(-92f, 46f), new Vector2(176f, 56f), menu.OpenRateURL, out _, 22f);

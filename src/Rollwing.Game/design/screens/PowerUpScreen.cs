@@ -21,7 +21,7 @@ public static class PowerUpScreen
     public static readonly Vector2 ButtonSize = new(96f, 96f);
 
     /// <summary>Distance between the centres of neighbouring buttons, in canvas units.</summary>
-    public const float Spacing = 128f;
+    public const float Spacing = 144f;
 
     static readonly Color Face = Color.FromHex("#1F2A4D").WithAlpha(0.86f);
     static readonly Color[] Inks = [Color.FromHex("#7FE7FF"), Color.FromHex("#FF6FD8"), Gold];
@@ -30,7 +30,7 @@ public static class PowerUpScreen
     public static PowerUpParts Build(SceneObject panel)
     {
         var actions = new ActionButton();
-        var column = Element(panel, "PowerUps", new Vector2(1f, 0.5f), new Vector2(-82f, 40f), new Vector2(ButtonSize.X, Spacing * 3f));
+        var column = Element(panel, "PowerUps", new Vector2(1f, 0.5f), new Vector2(-82f, 56f), new Vector2(ButtonSize.X, Spacing * 3f));
         var shield = Make(column, "Shield", ControlsArt.Shield, 0, actions.ActiveShield);
         var magnet = Make(column, "Magnet", ControlsArt.Magnet, 1, actions.ActiveMagnet);
         var x2 = Make(column, "Double", ControlsArt.Double, 2, actions.Activex2);

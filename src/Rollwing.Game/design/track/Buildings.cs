@@ -13,7 +13,9 @@ namespace Rollwing.Game.Design.Track;
 /// 210 ahead of its own root — where the other building stands — and spans every height the ball can have
 /// there, so a building jumps ahead as the ball passes the other one: one building is always beside the
 /// ball and the other 210 units on. At the track's slope the track passes the root about 130 units up
-/// (the first building, laid at the origin, about level), so the towers reach from far below to well above.
+/// (the first building, laid at the origin, about level): the left tower reaches from far below to well
+/// above, the right one rises to 80 below the track, so its roof stays under the shop's view of the carousel
+/// that hangs 99 units above the start.
 /// </remarks>
 public static class Buildings
 {
@@ -26,8 +28,11 @@ public static class Buildings
     static readonly (string name, Vector3 centre, Vector3 size)[] towers =
     {
         ("TowerLeft", new Vector3(-44f, -25f, 0f), new Vector3(26f, 450f, 26f)),
-        ("TowerRight", new Vector3(46f, -60f, 36f), new Vector3(22f, 380f, 22f)),
+        ("TowerRight", new Vector3(46f, -100f, 36f), new Vector3(22f, 300f, 22f)),
     };
+
+    /// <summary>Each tower's centre and size in world axes from the building's root.</summary>
+    internal static IReadOnlyList<(string name, Vector3 centre, Vector3 size)> Towers => towers;
 
     /// <summary>The building blueprint's tree.</summary>
     public static SceneObject Building()

@@ -38,6 +38,23 @@ public static class Shapes
         Once(Key("box", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z),
             () => new MeshBuilder().Box(centre, size).Build("TrackBox"));
 
+    /// <summary>
+    /// A running surface of full <paramref name="size"/> around <paramref name="centre"/>: its top in the material's own colour, its sides and
+    /// ends shaded darker, so the edge of the track and every step in it read as edges, not as more track.
+    /// </summary>
+    public static Mesh Slab(Vector3 size, Vector3 centre = default) => Once(Key("slab", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z), () =>
+    {
+        var mesh = new MeshBuilder().Box(centre, size).Build("TrackSlab");
+        var colours = new Color[mesh.VertexCount];
+        for (int i = 0; i < colours.Length; i++)
+            colours[i] = mesh.Normals[i].Y > 0.5f ? Color.White : SlabSide;
+        mesh.Colors = colours;
+        return mesh.Apply();
+    });
+
+    /// <summary>How much darker a slab's sides and ends are than its top.</summary>
+    public static readonly Color SlabSide = new(0.42f, 0.4f, 0.52f);
+
     /// <summary>A thin plate lying on the surface: <paramref name="size"/> across and along, <paramref name="thickness"/> high, its base at the object.</summary>
     public static Mesh Plate(Vector2 size, float thickness) =>
         Box(new Vector3(size.X, thickness, size.Y), new Vector3(0, thickness / 2 + 0.01f, 0));

@@ -212,10 +212,13 @@ public static class PathPieces
 
     // ---- Shared shapes --------------------------------------------------------------------------
 
+    /// <summary>Length of a jump's run-out at the track's own width, after its wider landing, in units.</summary>
+    const float RunOut = 1f;
+
     /// <summary>
     /// A wing jump: the take-off surface runs to <paramref name="takeoff"/>, its last stretch a "Boost II"
     /// pad across the whole width (no way round it); the gap is <paramref name="gap"/> long and the landing
-    /// lies <paramref name="drop"/> lower, a little wider than the track. Diamonds hang along the flight.
+    /// lies <paramref name="drop"/> lower, a little wider than the track until its run-out. Diamonds hang along the flight.
     /// </summary>
     static SceneObject Jump(string name, float length, float takeoff, float gap, float drop, float landingWidth)
     {
@@ -223,7 +226,10 @@ public static class PathPieces
         b.Slab(0, takeoff);
         b.Pad(PadKind.Wing, takeoff - 4.5f, takeoff - 1f);
         float landing = takeoff + gap;
-        b.Slab(landing, length, -landingWidth / 2, landingWidth / 2, top: -drop);
+        // A landing a little wider than the track to catch the flight, narrowing to the track's width for
+        // its last stretch, so the next piece joins it edge to edge.
+        b.Slab(landing, length - RunOut, -landingWidth / 2, landingWidth / 2, top: -drop);
+        b.Slab(length - RunOut, length, top: -drop);
         foreach (var (z, y) in WingFlight.Arc(takeoff, 4))
             b.Diamond(0, z, y, lift: 0f);
         return b.Build(endTop: -drop);

@@ -81,7 +81,7 @@ public sealed class PieceBuilder
         slab.LocalPosition = frameOrigin + Vector3.Transform(RespawnPoint, frameRotation);
         slab.LocalRotation = frameRotation;
         Parts.Solid(slab, size).Center = offset;
-        Parts.Look(slab, Shapes.Box(size, offset), Palette.Track);
+        Parts.Look(slab, Shapes.Slab(size, offset), Palette.Track);
 
         // Glowing kerbs along both edges, a hair above the surface so they never touch the ball.
         var kerbSize = new Vector3(0.14f, 0.06f, size.Z);

@@ -17,7 +17,8 @@ public static class SpecialPieces
     /// <summary>Length of the start stretch, in units along the track.</summary>
     public const float StartLength = 30f;
 
-    const float StartWidth = 4.8f;
+    /// <summary>Width of the start stretch: the track's own, so the first piece joins it edge to edge (both balls fit side by side).</summary>
+    const float StartWidth = TrackFrame.Width;
 
     /// <summary>Where the start stretch's running surface begins: 6 units up the track from under the ball.</summary>
     public static Vector3 StartOrigin =>

@@ -58,6 +58,9 @@ public class TrackGeometryTests
                 Assert.True(MathF.Abs(p.Max.Z - first.Min.Z) < Seam, $"gap of {first.Min.Z - p.Max.Z:F4} before {piece.Name}");
                 Assert.True(MathF.Abs(p.Top - first.Top) < Seam, $"step of {first.Top - p.Top:F4} before {piece.Name}");
                 Assert.True(first.Min.X <= -1.9f && first.Max.X >= 1.9f && p.Min.X <= -1.9f && p.Max.X >= 1.9f, $"narrow seam before {piece.Name}");
+                // Edge to edge: no ledge sticks out on either side of the seam.
+                Assert.True(MathF.Abs(p.Min.X - first.Min.X) < Seam && MathF.Abs(p.Max.X - first.Max.X) < Seam,
+                    $"the track changes width at the seam before {piece.Name}: {p.Min.X:F2}..{p.Max.X:F2} meets {first.Min.X:F2}..{first.Max.X:F2}");
             }
             previousLast = last;
 

@@ -114,7 +114,9 @@ public class WingJumpTests
 
         Assert.NotNull(landing);
         Assert.NotEqual(takeoff, landing!.Value);
-        Assert.InRange(p.Z, landing.Value.Min.Z + R, landing.Value.Max.Z - 3f);
+        // Room to roll out after the landing: on it, or on the run-out that follows it at the same height.
+        float runOutEnd = surfaces.Where(s => s.Min.Z >= landing.Value.Min.Z && MathF.Abs(s.Top - landing.Value.Top) < 1e-3f).Max(s => s.Max.Z);
+        Assert.InRange(p.Z, landing.Value.Min.Z + R, runOutEnd - 3f);
         // Landing fast enough that the contact rule of every wave lays the ball flat on the surface.
         float limit = Design.Waves.Max(w => w.speedBallAllow);
         Assert.True(v.Length() > limit, $"{name}: lands at {v.Length():F1}, not above the speed limit {limit}");
