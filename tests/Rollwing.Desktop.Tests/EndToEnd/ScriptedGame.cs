@@ -37,6 +37,8 @@ sealed class ScriptedGame : IDisposable
         var store = SettingsStore.Open(Options.DataDir!, new Log { ToConsole = false });
         foreach (var (key, value) in values) store.SetInt(key, value);
         Assert.True(store.Flush());
+        // The game holds the folder for itself once it starts.
+        store.Close();
         return this;
     }
 

@@ -69,6 +69,10 @@ public class ScenePlacementTests
             {
                 var value = field.GetValue(holder);
                 if (value is Blueprint blueprint) yield return blueprint;
+                // A body that a behaviour holds (the part both players' copies share) holds blueprints too.
+                else if (value != null && depth < 2 && value.GetType().Assembly == typeof(GameManager).Assembly &&
+                         value.GetType().IsClass && value is not SceneObject and not Behaviour and not IEnumerable)
+                    foreach (var inner in BlueprintsHeldBy(value, depth + 1)) yield return inner;
                 else if (value is IEnumerable items and not string)
                     foreach (var item in items)
                     {
