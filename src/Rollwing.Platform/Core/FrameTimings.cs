@@ -47,26 +47,38 @@ public sealed class FrameTimings
     public static readonly string[] Names = Enum.GetNames<FrameStage>().Select(n => n.ToLowerInvariant()).ToArray();
 
     readonly long[] ticks = new long[StageCount];
+    readonly Func<long> clock;
+    readonly double ticksPerMs;
     long mark;
+
+    /// <summary>Times by the system's stopwatch.</summary>
+    public FrameTimings() : this(Stopwatch.GetTimestamp, Stopwatch.Frequency / 1000.0) { }
+
+    /// <summary>Times by <paramref name="clock"/>, which counts <paramref name="ticksPerMs"/> a millisecond (tests step one by hand).</summary>
+    public FrameTimings(Func<long> clock, double ticksPerMs)
+    {
+        this.clock = clock;
+        this.ticksPerMs = ticksPerMs;
+    }
 
     /// <summary>Clears the last frame's figures and starts the clock.</summary>
     public void BeginFrame()
     {
         Array.Clear(ticks);
-        mark = Stopwatch.GetTimestamp();
+        mark = clock();
     }
 
     /// <summary>Adds the time since the previous lap to <paramref name="stage"/>.</summary>
     public void Lap(FrameStage stage)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = clock();
         ticks[(int)stage] += now - mark;
         mark = now;
     }
 
     /// <summary>Restarts the clock without charging any stage (time spent outside the frame's work).</summary>
-    public void Skip() => mark = Stopwatch.GetTimestamp();
+    public void Skip() => mark = clock();
 
     /// <summary>Milliseconds of <paramref name="stage"/> in the frame so far.</summary>
-    public double Milliseconds(FrameStage stage) => ticks[(int)stage] * 1000.0 / Stopwatch.Frequency;
+    public double Milliseconds(FrameStage stage) => ticks[(int)stage] / ticksPerMs;
 }

@@ -1,41 +1,38 @@
-using System.Diagnostics;
-
 namespace Rollwing.Platform.Tests.Core;
 
 public class FrameTimingTests
 {
-    const int SpinMs = 15;
+    // A hand-stepped clock: time passes only where a test says the work is.
+    static long now;
+    static void Work(long ms) => now += ms;
+    static FrameTimings Clocked() => new(() => now, ticksPerMs: 1);
 
-    static void Spin()
+    /// <summary>A behaviour that works for 15 ms in one callback, to see which stage is charged with it.</summary>
+    sealed class Busy(string where) : Behaviour
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.ElapsedMilliseconds < SpinMs) { }
+        protected internal override void Started() { if (where == "start") Work(15); }
+        protected internal override void PhysicsStep() { if (where == "physics") Work(15); }
+        protected internal override void FrameStep() { if (where == "frame") Work(15); }
+        protected internal override void AfterFrame() { if (where == "after") Work(15); }
     }
 
-    /// <summary>A behaviour that burns time in one callback, to see which stage is charged with it.</summary>
-    sealed class Slow(string where) : Behaviour
+    static IEnumerable<float> BusyBuild()
     {
-        protected internal override void PhysicsStep() { if (where == "physics") Spin(); }
-        protected internal override void FrameStep() { if (where == "frame") Spin(); }
-        protected internal override void AfterFrame() { if (where == "after") Spin(); }
-    }
-
-    static IEnumerable<float> SlowBuild()
-    {
-        Spin();
+        Work(15);
         yield break;
     }
 
-    sealed class SlowDrawer(FrameTimings timings) : IFrameDrawer
+    sealed class BusyDrawer(FrameTimings timings) : IFrameDrawer
     {
         public void Draw(Engine engine)
         {
-            Spin();
+            Work(15);
             timings.Lap(FrameStage.Opaque);
         }
     }
 
     [Theory]
+    [InlineData("start", FrameStage.Behaviours)]
     [InlineData("physics", FrameStage.Physics)]
     [InlineData("frame", FrameStage.Behaviours)]
     [InlineData("after", FrameStage.Behaviours)]
@@ -44,32 +41,34 @@ public class FrameTimingTests
     public void Frame_ChargesTheWorkToTheStageThatDidIt(string where, FrameStage expected)
     {
         var engine = TestEngine.Make();
-        var timings = new FrameTimings();
+        var timings = Clocked();
         engine.Timings = timings;
-        engine.Scenes.Register("slow", _ => SlowBuild());
-        engine.ActiveScene.CreateObject("slow").Add(new Slow(where));
-        if (where == "scene") engine.Scenes.LoadInBackground("slow");
+        engine.Scenes.Register("busy", _ => BusyBuild());
+        engine.ActiveScene.CreateObject("busy").Add(new Busy(where));
+        if (where == "scene") engine.Scenes.LoadInBackground("busy");
 
         timings.BeginFrame();
-        engine.Frame(0.02f, where == "draw" ? new SlowDrawer(timings) : null);
+        engine.Frame(0.02f, where == "draw" ? new BusyDrawer(timings) : null);
 
-        Assert.True(timings.Milliseconds(expected) >= SpinMs, $"{expected}: {timings.Milliseconds(expected):0.0} ms");
-        var largest = Enum.GetValues<FrameStage>().MaxBy(timings.Milliseconds);
-        Assert.Equal(expected, largest);
+        foreach (var stage in Enum.GetValues<FrameStage>())
+            Assert.Equal(stage == expected ? 15 : 0, timings.Milliseconds(stage));
     }
 
     [Fact]
     public void BeginFrame_ClearsTheLastFrame_AndSkipChargesNothing()
     {
-        var timings = new FrameTimings();
+        var timings = Clocked();
         timings.BeginFrame();
-        Spin();
+        Work(4);
         timings.Lap(FrameStage.Present);
-        Spin();
+        Work(7);
         timings.Skip();
+        Work(2);
         timings.Lap(FrameStage.Sound);
-        Assert.True(timings.Milliseconds(FrameStage.Present) >= SpinMs);
-        Assert.True(timings.Milliseconds(FrameStage.Sound) < SpinMs);
+        Work(3);
+        timings.Lap(FrameStage.Sound);
+        Assert.Equal(4, timings.Milliseconds(FrameStage.Present));
+        Assert.Equal(5, timings.Milliseconds(FrameStage.Sound));
 
         timings.BeginFrame();
         Assert.All(Enum.GetValues<FrameStage>(), s => Assert.Equal(0, timings.Milliseconds(s)));
