@@ -3,12 +3,17 @@ using System.Numerics;
 using Rollwing.Platform;
 
 // A headless frame benchmark: about 300 objects, 40 behaviours with timed sequences, 12 track pieces of
-// 15 box colliders (plus 40 triggers) and a ball rolling down them. Prints one line.
+// 15 box colliders (plus 40 triggers) and a ball rolling down them, every frame recorded onto a tape.
+// Prints one line.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 30_000;
 
 var engine = new Engine(new EngineOptions { Seed = 7, Log = new Log { ToConsole = false } });
 var scene = engine.ActiveScene;
 var ball = BenchScene.Build(scene);
+// Every frame goes onto a tape, as the game records every run.
+var deck = new TapeDeck(engine);
+engine.Deck = deck;
+deck.StartRecording(new InputTape());
 
 for (int i = 0; i < 600; i++) engine.Frame(1f / 60f);
 GC.Collect();
@@ -22,7 +27,7 @@ sw.Stop();
 long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
 double fps = frames / sw.Elapsed.TotalSeconds;
-Console.WriteLine($"bench: frames_per_s={fps:F0} alloc_bytes_per_frame={alloc / (double)frames:F1}");
+Console.WriteLine($"bench: frames_per_s={fps:F0} alloc_bytes_per_frame={alloc / (double)frames:F1} tape_bytes_per_minute={deck.Recording!.Length / (deck.Recording.Frames / 3600.0):F0}");
 if (ball.Position.Y < -1000 || float.IsNaN(ball.Position.Y)) Console.Error.WriteLine($"warning: the ball left the track ({ball.Position}).");
 
 static class BenchScene

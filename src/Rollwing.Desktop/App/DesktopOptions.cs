@@ -56,6 +56,8 @@ public sealed record DesktopOptions
     /// <summary>A file of timed input played alongside the devices (see <see cref="Rollwing.Platform.InputScript"/>).</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>A replay file to play back instead of opening the game's first scene.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>The level a one-player run begins at (<c>--level</c>, with <c>--play</c>); null begins at level 1.</summary>
     public int? Level { get; init; }
 

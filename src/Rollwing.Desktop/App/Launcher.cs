@@ -2,6 +2,7 @@ using Rollwing.Desktop.Devices;
 using Rollwing.Game.Design;
 using Rollwing.Platform;
 using Rollwing.Platform.Hosting;
+using Rollwing.Game.Replays;
 
 namespace Rollwing.Desktop.App;
 
@@ -32,6 +33,17 @@ public static class Launcher
         // A script that cannot be read stops the start before anything opens.
         InputScript? script = null;
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;
+        // So does a replay that cannot be played: one line, and nothing is touched.
+        Replay? replay = null;
+        if (options.ReplayFile != null)
+        {
+            try { replay = ReplayFile.Load(options.ReplayFile); }
+            catch (ReplayFileException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return OptionParser.UsageExitCode;
+            }
+        }
 
         ProcessClock.Touch();
         // The game's heavy design data is made on workers once the window shows (started any sooner, they
@@ -118,6 +130,9 @@ public static class Launcher
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
+            // A replay loads its own scene when it starts; otherwise the opening scene loads once the design is made.
+            var playback = replay == null ? null : new ReplayRun(engine, replay);
+            if (playback != null) sceneName = null;
 
             if (options.AudioOut != null)
             {
@@ -140,10 +155,11 @@ public static class Launcher
                 // Nothing shows the picture of a headless run: the frames skip gathering it.
                 var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input) { Drawer = { Record = false } };
                 LoadFirstScene(engine, sceneName, StartPreparation(), log);
+                playback?.Start(fitToWindow: false);
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
                 if (Rollwing.Game.Autoplay.SessionRecord.Current is { } session) Console.Out.WriteLine(session.SummaryLine(engine));
-                return code;
+                return playback?.Verdict() ?? code;
             }
 
             window!.Screenshots = new ScreenshotKey(dataDir, log);
@@ -156,7 +172,10 @@ public static class Launcher
             drawer!.LoadRenderer();
             LoadFirstScene(engine, sceneName, preparation!, log);
             devices = new RaylibInput(log);
-            return window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
+            playback?.Start(fitToWindow: true);
+            int exit = window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
+            if (playback != null && Rollwing.Game.Autoplay.SessionRecord.Current is { } watched) Console.Out.WriteLine(watched.SummaryLine(engine));
+            return playback?.Verdict() ?? exit;
         }
         catch (Exception e)
         {

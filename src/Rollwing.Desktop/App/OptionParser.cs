@@ -60,6 +60,8 @@ public sealed class OptionParser
         });
         Add("input", "FILE", "play timed input from FILE alongside the devices (one action a line)",
             (o, v) => o with { InputFile = NonEmpty(v, "--input", "a file name") });
+        Add("replay", "FILE", "play a recorded run back (from the data folder's replays folder), then quit",
+            (o, v) => o with { ReplayFile = NonEmpty(v, "--replay", "a file name") });
         Add("level", "N", "with --play: begin the run at level N, once a run has reached it",
             (o, v) => o with { Level = ParseInt(v, "--level", 1) });
         Add("scene", "NAME", "open the scene of this name (for example showcase)", (o, v) => o with { Scene = NonEmpty(v, "--scene", "a scene name") });

@@ -22,10 +22,13 @@ public static class SceneCatalog
             Race = options.GameFlags.Contains("race"),
             Level = options.Level,
             Autoplay = options.Autoplay,
-            Record = options.Headless,
+            Record = options.Headless || options.ReplayFile != null,
+            TrackSeed = options.Seed,
             Links = links.Addresses,
         };
         if (start.Play && start.Race) return "--play starts a one-player run and --race a two-player race: use one of them.";
+        if (options.ReplayFile != null && (start.Play || start.Race || options.Scene != null))
+            return "--replay plays a recorded run: it takes no --play, --race or --scene.";
         if (GameScenes.LevelProblem(start, engine.Settings) is { } levelProblem) return levelProblem;
         // The game's scenes go first, so that their build indices are the game's own (0 opens at a plain
         // start); the showcase comes after them.

@@ -192,14 +192,23 @@ sealed unsafe class GpuResources : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
-        bool trilinear = mipmaps && texture.Filter == PlatformFilter.Trilinear;
-        if (trilinear) Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, texture.Filter switch
+        bool mipmapped = mipmaps && texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
+        if (mipmapped) Raylib.GenTextureMipmaps(ref gpu);
+        if (mipmapped && texture.Filter == PlatformFilter.PointMipmapped)
         {
-            PlatformFilter.Point => Raylib_cs.TextureFilter.Point,
-            _ when !trilinear => Raylib_cs.TextureFilter.Bilinear,
-            _ => Raylib_cs.TextureFilter.Trilinear,
-        });
+            // Raylib names no nearest-mipmap filter; these are OpenGL's own values.
+            const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, NearestMipmapNearest = 0x2700;
+            Rlgl.TextureParameters(gpu.Id, MinFilter, NearestMipmapNearest);
+            Rlgl.TextureParameters(gpu.Id, MagFilter, Nearest);
+        }
+        else
+            Raylib.SetTextureFilter(gpu, texture.Filter switch
+            {
+                PlatformFilter.Point or PlatformFilter.PointMipmapped => Raylib_cs.TextureFilter.Point,
+                PlatformFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+                _ when !mipmapped => Raylib_cs.TextureFilter.Bilinear,
+                _ => Raylib_cs.TextureFilter.Trilinear,
+            });
         Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return gpu;
     }

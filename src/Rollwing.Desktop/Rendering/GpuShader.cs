@@ -10,11 +10,15 @@ sealed class GpuShader
     readonly Dictionary<string, int> locations = new();
     readonly Dictionary<int, Vector4> sent = new();
 
-    GpuShader(Shader shader, string name)
+    GpuShader(Shader shader, string name, MaterialUniform[] materialUniforms)
     {
         Shader = shader;
         Name = name;
+        MaterialValues = materialUniforms;
     }
+
+    /// <summary>The named values this program takes from the material it draws with.</summary>
+    public MaterialUniform[] MaterialValues { get; }
 
     public Shader Shader { get; }
     public string Name { get; }
@@ -29,7 +33,7 @@ sealed class GpuShader
     public static unsafe GpuShader Load(string name, string? vertex, string fragment, Log log, bool instanced = false)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        var s = new GpuShader(shader, name);
+        var s = new GpuShader(shader, name, MaterialUniforms.Parse(vertex, fragment));
         if (!s.Compiled) log.Error($"The {name} shader did not compile; drawing falls back to Raylib's plain shader.");
         else if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return s;
@@ -54,6 +58,31 @@ sealed class GpuShader
     public void Set(string uniform, Vector4 value) => Send(uniform, value, ShaderUniformDataType.Vec4);
 
     public void Set(string uniform, Platform.Color c) => Set(uniform, new Vector3(c.R, c.G, c.B));
+
+    /// <summary>
+    /// Hands the program the material's named floats and vectors that it declares; one the material has
+    /// not set goes at its declared default. A float set where a vector is read fills x, and back.
+    /// </summary>
+    public void SetMaterialValues(Platform.Material material)
+    {
+        foreach (var u in MaterialValues)
+        {
+            Vector4 value;
+            if (u.Size == 1)
+                value = material.HasFloat(u.Name) ? new Vector4(material.GetFloat(u.Name), 0, 0, 0)
+                    : material.HasVector(u.Name) ? material.GetVector(u.Name) : u.Default;
+            else
+                value = material.HasVector(u.Name) ? material.GetVector(u.Name)
+                    : material.HasFloat(u.Name) ? new Vector4(material.GetFloat(u.Name), 0, 0, 0) : u.Default;
+            switch (u.Size)
+            {
+                case 1: Set(u.Name, value.X); break;
+                case 2: Set(u.Name, new Vector2(value.X, value.Y)); break;
+                case 3: Set(u.Name, new Vector3(value.X, value.Y, value.Z)); break;
+                default: Set(u.Name, value); break;
+            }
+        }
+    }
 
     void Send(string uniform, Vector4 value, ShaderUniformDataType type)
     {

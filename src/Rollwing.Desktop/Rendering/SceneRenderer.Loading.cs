@@ -21,6 +21,8 @@ public sealed unsafe partial class SceneRenderer
         var instancedVertex = ShaderSource.SurfaceVertexInstanced;
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
+        targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
         blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
@@ -34,6 +36,10 @@ public sealed unsafe partial class SceneRenderer
         surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
         glowInstancedMaterial = Raylib.LoadMaterialDefault();
         glowInstancedMaterial.Shader = glowInstanced.Shader;
+        targetsMaterial = Raylib.LoadMaterialDefault();
+        targetsMaterial.Shader = targets.Shader;
+        targetsInstancedMaterial = Raylib.LoadMaterialDefault();
+        targetsInstancedMaterial.Shader = targetsInstanced.Shader;
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         softDot = MakeTexture(32, 32, (x, y) =>
@@ -67,6 +73,10 @@ public sealed unsafe partial class SceneRenderer
         ResetMaterial(ref glowMaterial);
         ResetMaterial(ref surfaceInstancedMaterial);
         ResetMaterial(ref glowInstancedMaterial);
+        ResetMaterial(ref targetsMaterial);
+        ResetMaterial(ref targetsInstancedMaterial);
+        Raylib.UnloadMaterial(targetsMaterial);
+        Raylib.UnloadMaterial(targetsInstancedMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
         Raylib.UnloadMaterial(glowMaterial);
         Raylib.UnloadMaterial(surfaceInstancedMaterial);
@@ -75,6 +85,8 @@ public sealed unsafe partial class SceneRenderer
         glow!.Unload();
         surfaceInstanced!.Unload();
         glowInstanced!.Unload();
+        targets!.Unload();
+        targetsInstanced!.Unload();
         billboard!.Unload();
         blurShader!.Unload();
         resources!.Dispose();

@@ -86,14 +86,21 @@ public sealed unsafe partial class SceneRenderer
         var gpuMesh = resources!.Mesh(mesh);
         bool additive = m.Shader == ShaderKind.Additive;
         bool instanced = first >= 0 && count > 1 && surfaceInstanced!.Compiled;
-        var shader = instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
+        // Only a material that names a glow colour pays for the shader that reacts to its targets.
+        bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
+        var shader = reacts
+            ? (instanced ? targetsInstanced! : targets!)
+            : instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.SetMaterialValues(m);
         var (r, g, b, a) = m.Color.ToBytes();
-        ref var material = ref instanced
-            ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
-            : ref (additive ? ref glowMaterial : ref surfaceMaterial);
+        ref var material = ref reacts
+            ? ref (instanced ? ref targetsInstancedMaterial : ref targetsMaterial)
+            : ref instanced
+                ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
+                : ref (additive ? ref glowMaterial : ref surfaceMaterial);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
         if (instanced)

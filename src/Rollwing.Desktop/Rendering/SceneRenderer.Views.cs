@@ -131,6 +131,9 @@ public sealed unsafe partial class SceneRenderer
         timings?.Lap(FrameStage.Sky);
         Begin3D(view);
         SetViewUniforms(view, env);
+        // Opaque surfaces and the sky replace what lies behind them: blending them would only cost a read
+        // of every pixel they cover, which under software rendering is a good part of the frame.
+        Rlgl.DisableColorBlend();
         DrawOpaque(view);
         timings?.Lap(FrameStage.Opaque);
         if (cam.ClearMode == CameraClear.Sky)
@@ -138,6 +141,8 @@ public sealed unsafe partial class SceneRenderer
             DrawSky(view, env);
             timings?.Lap(FrameStage.Sky);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (view.Blended.Count > 0 || view.Trails.Count > 0 || view.Particles.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -187,7 +192,7 @@ public sealed unsafe partial class SceneRenderer
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -197,6 +202,8 @@ public sealed unsafe partial class SceneRenderer
         }
         surface!.Set("fogColor", env.FogColor);
         surfaceInstanced!.Set("fogColor", env.FogColor);
+        targets!.Set("fogColor", env.FogColor);
+        targetsInstanced!.Set("fogColor", env.FogColor);
         glow!.Set("fogColor", Vector3.Zero);
         glowInstanced!.Set("fogColor", Vector3.Zero);
         billboard!.Set("viewPosition", view.Position);

@@ -53,10 +53,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, billboard, blurShader;
+    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial;
+    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial, targetsMaterial, targetsInstancedMaterial;
     readonly Dictionary<GroupKey, int> groupIndex = new();
     readonly List<Group> groups = new();
     int groupCount;

@@ -24,10 +24,12 @@ static class ShaderSource
         uniform vec3 viewPosition;
         uniform vec3 fogParams;      // start, end, 1 when fog is on
         uniform float lit;           // 1 lit, 0 unlit
+        uniform float _Haze = 1.0;   // how much of the fog a material takes: far skyline layers stay faint
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
+        out vec3 fragWorld;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -39,7 +41,8 @@ static class ShaderSource
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
             float dist = length(world.xyz - viewPosition);
-            fragFog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            fragFog = _Haze * fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            fragWorld = world.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -72,6 +75,54 @@ static class ShaderSource
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = albedo.rgb * fragLight + emission;
+            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour. A material may
+    /// name up to four points ("_target" to "_target4", each switched on by its "_Activate_Target" flag)
+    /// around which the surface takes on "_GlowColor" (rgb) out to a radius of its alpha in world units:
+    /// the track lights up under each ball. Drawn only for materials that set "_GlowColor": under software
+    /// rendering a shader pays for both sides of a test, so every other surface takes the plain program.
+    /// </summary>
+    public const string SurfaceFragmentTargets = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
+        uniform vec4 _GlowColor;
+        uniform float _Activate_Target;
+        uniform float _Activate_Target_2;
+        uniform float _Activate_Target_3;
+        uniform float _Activate_Target_4;
+        uniform vec4 _target;
+        uniform vec4 _target2;
+        uniform vec4 _target3;
+        uniform vec4 _target4;
+        out vec4 finalColor;
+        float glowAround(vec4 target, float on)
+        {
+            vec3 d = fragWorld - target.xyz;
+            float k = max(0.0, 1.0 - dot(d, d) / (_GlowColor.a * _GlowColor.a));
+            return on * k * k;
+        }
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = albedo.rgb * fragLight + emission;
+            if (_GlowColor.a > 0.0)
+            {
+                float g = glowAround(_target, _Activate_Target) + glowAround(_target2, _Activate_Target_2)
+                    + glowAround(_target3, _Activate_Target_3) + glowAround(_target4, _Activate_Target_4);
+                c = mix(c, _GlowColor.rgb, min(g, 1.0) * 0.7);
+            }
             finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
         }
         """;

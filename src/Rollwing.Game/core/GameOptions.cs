@@ -277,6 +277,13 @@ public sealed class GameOptions
     }
 
     /// <summary>Puts every option back as a fresh install has it (volumes, keys, on-screen controls, window) and applies them.</summary>
+    /// <summary>The ghost of the best run rolls beside a run on a chosen track. Default value: true.</summary>
+    public bool Ghost
+    {
+        get => Settings.GetInt(SettingsKeys.Ghost, 1) != 0;
+        set => Settings.SetInt(SettingsKeys.Ghost, value ? 1 : 0);
+    }
+
     public void ResetToDefaults()
     {
         foreach (var action in AllActions) Settings.SetInt(StoreKey(action), KeyNames.Code(DefaultKey(action)));
@@ -285,6 +292,7 @@ public sealed class GameOptions
         OnScreenControls = OnScreenControlsMode.Auto;
         Fullscreen = false;
         WindowSize = DefaultWindowSize;
+        Ghost = true;
         ApplyKeys();
     }
 

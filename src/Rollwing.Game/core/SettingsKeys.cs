@@ -65,6 +65,9 @@ public static class SettingsKeys
     /// <summary>Height of the window in pixels while windowed. Missing: 720.</summary>
     public const string WindowHeight = "WindowHeight";
 
+    /// <summary>1 = the ghost of the best run shows on a chosen track (the day's, a seed's), 0 = it does not. Missing: 1.</summary>
+    public const string Ghost = "Ghost";
+
     /// <summary>When the on-screen arrows and joysticks show: 0 once a mouse or a touch was used, 1 always, 2 never. Missing: 0.</summary>
     public const string OnScreenControls = "OnScreenControls";
 

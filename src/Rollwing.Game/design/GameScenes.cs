@@ -35,12 +35,14 @@ public static class GameScenes
         if (start.Play && start.Race) throw new ArgumentException("A start is either a one-player run or a race, not both.", nameof(start));
         GameStatics.Bind(engine);
         NoticeBanner.AddToEveryScene(engine);
+        // Every run in the game scene is recorded from the moment the scene switches in.
+        var desk = Replays.ReplayDesk.Attach(engine, start);
         // The player's volumes and keys hold from the first scene on.
         GameOptions.Apply(engine);
         // The rating request opens the store page, the one place to rate the game on the desktop.
         engine.Ads.StoreReview.PageAddress = start.StoreAddress;
         SplashScenes.Register(engine, new StartSettings { PolicyAddress = start.PolicyAddress });
-        engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, start));
+        engine.Scenes.Register(Playing, scene => PlayingScene.Build(scene, desk.Playing is { } replay ? start with { Autoplay = replay.Autoplay } : start));
         if (start.StartsInARun) MenuManager.StartRunOnLoad(twoPlayers: start.Race, level: start.Level ?? 1);
     }
 

@@ -68,6 +68,12 @@ public sealed record GameStart
         return copy;
     }
 
+    /// <summary>
+    /// The track every load of the game scene runs on (<c>--seed</c>): the random numbers start from this
+    /// seed when the scene switches in. Default value: none (the numbers go on from the last run).
+    /// </summary>
+    public int? TrackSeed { get; init; }
+
     /// <summary>True when the command line asked for a run at once (<see cref="Play"/> or <see cref="Race"/>).</summary>
     public bool StartsInARun => Play || Race;
 }

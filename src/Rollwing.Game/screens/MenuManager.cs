@@ -179,6 +179,12 @@ public sealed partial class MenuManager : Behaviour, IListener
             // to what the restart flag says.
             openMainMenuOnLoad = false;
             HoldBallsStill();
+            // Back from a replay chosen on the REPLAYS screen: that screen again.
+            if (Replays.ReplaysMenu.openOnLoad)
+            {
+                Replays.ReplaysMenu.openOnLoad = false;
+                replaysMenu?.Open(StartMenu);
+            }
         }
         else if (GlobalValue.restartAndStartGameImmediately)
         {

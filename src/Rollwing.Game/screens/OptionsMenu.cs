@@ -42,6 +42,10 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>Fullscreen on or off (designer).</summary>
     public Toggle? fullscreenToggle;
 
+    /// <summary>The ghost of the best run on or off, and "On" or "Off" beside it (designer).</summary>
+    public Toggle? ghostToggle;
+    public Text? ghostText;
+
     /// <summary>"On" or "Off" beside the fullscreen box (designer).</summary>
     public Text? fullscreenText;
 
@@ -141,6 +145,11 @@ public sealed class OptionsMenu : Behaviour
         musicSlider?.ValueChanged.Add(v => SetVolume(music: true, v));
         effectsSlider?.ValueChanged.Add(v => SetVolume(music: false, v));
         effectsSlider?.Released.Add(_ => sampleSource?.PlayOneShot(sample, 1f));
+        ghostToggle?.ValueChanged.Add(on =>
+        {
+            Options.Ghost = on;
+            if (ghostText != null) ghostText.Value = on ? "On" : "Off";
+        });
         fullscreenToggle?.ValueChanged.Add(on =>
         {
             Options.Fullscreen = on;
@@ -285,6 +294,8 @@ public sealed class OptionsMenu : Behaviour
         effectsSlider?.SetValueWithoutNotify(options.EffectsVolume / 100f);
         ShowVolumes(options);
         fullscreenToggle?.SetIsOnWithoutNotify(options.Fullscreen);
+        ghostToggle?.SetIsOnWithoutNotify(options.Ghost);
+        if (ghostText != null) ghostText.Value = options.Ghost ? "On" : "Off";
         ShowFullscreen(options.Fullscreen);
         var (w, h) = options.WindowSize;
         if (windowSizeText != null) windowSizeText.Value = $"{w} × {h}";

@@ -23,7 +23,7 @@ public sealed class PanelOCKey : Behaviour
     {
         if (pause == null || !pause.IsActiveAndEnabled || !Input.GetKeyDown(key) || Engine.Ui.BackTaken) return;
         // Over the pause panel, Escape closes the OPTIONS screen, not the pause.
-        if (OptionsMenu.ClaimsKeys(Time)) return;
+        if ((OptionsMenu.ClaimsKeys(Time) || Replays.ReplaysMenu.ClaimsKeys(Time))) return;
         if (Get<Button>() is { IsInteractable: false }) return;
         if (!pause.open && (Engine.Scenes.IsLoading || GameManager.Instance is { state: GameManager.State.GameOver })) return;
         pause.PanelOC();

@@ -37,6 +37,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
+        SceneryRandom = new GameRandom(unchecked(options.Seed * 31 + 7919));
         Scheduler = new Scheduler(this);
         Scenes = new Scenes(this);
         Input = new InputSystem(this);
@@ -72,6 +73,12 @@ public sealed class Engine
 
     public GameTime Time { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws for looks alone (a building's facade, its bobbing), from the same seed but kept apart from
+    /// <see cref="Random"/>, so that scenery never changes the course of a seeded run.
+    /// </summary>
+    public GameRandom SceneryRandom { get; }
     public Log Log { get; }
     public Scheduler Scheduler { get; }
     public Scenes Scenes { get; }
@@ -98,10 +105,39 @@ public sealed class Engine
     public FrameTimings? Timings { get; set; }
 
     /// <summary>
-    /// One frame of the main loop. <paramref name="realDelta"/> is the real time since the last frame in
-    /// seconds (capped at <see cref="GameTime.MaxDelta"/>).
+    /// Records or plays back the frames (see <see cref="TapeDeck"/>): it hands each frame its delta and,
+    /// while playing, decides how many frames run per call (none while paused). Null: every call is one
+    /// frame at the real delta.
+    /// </summary>
+    public IFrameDeck? Deck { get; set; }
+
+    /// <summary>
+    /// One frame of the main loop (or, while a <see cref="Deck"/> plays a recording fast, a few; none while it
+    /// is paused, when only the picture is drawn again). <paramref name="realDelta"/> is the real time since
+    /// the last frame in seconds (capped at <see cref="GameTime.MaxDelta"/>).
     /// </summary>
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
+    {
+        var deck = Deck;
+        if (deck == null)
+        {
+            RunFrame(realDelta, drawer, restored: false);
+            return;
+        }
+        int count = deck.FramesThisCall(realDelta);
+        if (count <= 0)
+        {
+            drawer?.Draw(this);
+            return;
+        }
+        for (int i = 0; i < count && Deck == deck; i++)
+        {
+            float delta = deck.BeginFrame(realDelta, out bool restored);
+            RunFrame(delta, i == count - 1 || Deck != deck ? drawer : null, restored);
+        }
+    }
+
+    void RunFrame(float realDelta, IFrameDrawer? drawer, bool restored)
     {
         // 0. A full-screen advertisement covers the game: the game is suspended behind it, as a phone
         //    suspends it. Only the advertisement runs; its outcome is delivered in stage 5 once it is gone.
@@ -114,10 +150,13 @@ public sealed class Engine
             return;
         }
 
-        Time.BeginFrame(realDelta);
-
-        // 1. Input: keys, axes, pointer and touches, screen size.
-        Input.Sample(Time.UnscaledDeltaTime);
+        // 1. Input: keys, axes, pointer and touches, screen size. The first frame of a recording played
+        //    back has its clock and input put back as they were instead (see CaptureFrameState).
+        if (!restored)
+        {
+            Time.BeginFrame(realDelta);
+            Input.Sample(Time.UnscaledDeltaTime);
+        }
         Timings?.Lap(FrameStage.Input);
 
         // 2. A scene switch that finished loading.
@@ -217,13 +256,56 @@ public sealed class Engine
         catch (Exception e) { Log.Exception(e, b, callback); }
     }
 
+    /// <summary>
+    /// Raised when a scene is about to be switched in: the old one is gone, the new one's objects are not
+    /// created yet. A recording starts here, where nothing of the new scene has read the clock, the input or
+    /// the random numbers.
+    /// </summary>
+    public event Action<Scene>? SceneSwitching;
+
     internal void SwitchTo(Scene next)
     {
         var kept = ActiveScene.Unload();
         Physics.SceneUnloaded();
         ActiveScene = next;
+        SceneSwitching?.Invoke(next);
         next.GoLive(kept);
         SceneSwitched?.Invoke(next);
+    }
+
+    /// <summary>
+    /// The state a frame carries into the next one from the clock, the input and the random numbers, as it
+    /// stands now (in the middle of a frame, after the input was read). Putting it back with
+    /// <see cref="RestoreFrameState"/> at the start of a frame makes that frame go on as this one does.
+    /// </summary>
+    public byte[] CaptureFrameState()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream))
+        {
+            Time.WriteState(w);
+            Input.WriteState(w);
+            Random.WriteState(w);
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Puts back what <see cref="CaptureFrameState"/> took.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not such a state.</exception>
+    public void RestoreFrameState(byte[] state)
+    {
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(state));
+            Time.ReadState(r);
+            Input.ReadState(r);
+            Random.ReadState(r);
+            if (r.BaseStream.Position != state.Length) throw new InvalidDataException("The frame state has bytes left over.");
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("The frame state is cut short.");
+        }
     }
 
     /// <summary>

@@ -58,4 +58,31 @@ public sealed class GameRandom
         ulong span = (ulong)((long)b - a);
         return (int)(a + (long)((NextUInt() * span) >> 32));
     }
+
+    /// <summary>The generator's state as 20 bytes (the seed and where the sequence stands), as a frame state keeps it.</summary>
+    public byte[] SaveState()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream)) WriteState(w);
+        return stream.ToArray();
+    }
+
+    internal void WriteState(BinaryWriter w)
+    {
+        w.Write(Seed);
+        w.Write(s0);
+        w.Write(s1);
+        w.Write(s2);
+        w.Write(s3);
+    }
+
+    internal void ReadState(BinaryReader r)
+    {
+        Seed = r.ReadInt32();
+        s0 = r.ReadUInt32();
+        s1 = r.ReadUInt32();
+        s2 = r.ReadUInt32();
+        s3 = r.ReadUInt32();
+        if ((s0 | s1 | s2 | s3) == 0) throw new InvalidDataException("The random numbers' state is all zero.");
+    }
 }

@@ -92,4 +92,32 @@ public sealed class GameTime
         FixedTime += FixedStep;
         return true;
     }
+
+    internal void WriteState(BinaryWriter w)
+    {
+        w.Write(timeScale);
+        w.Write(FrameDelta);
+        w.Write(UnscaledDeltaTime);
+        w.Write(time);
+        w.Write(FixedTime);
+        w.Write(RealTime);
+        w.Write(FrameCount);
+        w.Write(PhysicsSteps);
+        w.Write(accumulator);
+    }
+
+    internal void ReadState(BinaryReader r)
+    {
+        float scale = r.ReadSingle();
+        if (!(scale >= 0) || float.IsInfinity(scale)) throw new InvalidDataException("The clock's time scale is not a number of zero or more.");
+        timeScale = scale;
+        FrameDelta = r.ReadSingle();
+        UnscaledDeltaTime = r.ReadSingle();
+        time = r.ReadDouble();
+        FixedTime = r.ReadDouble();
+        RealTime = r.ReadDouble();
+        FrameCount = r.ReadInt64();
+        PhysicsSteps = r.ReadInt64();
+        accumulator = r.ReadDouble();
+    }
 }

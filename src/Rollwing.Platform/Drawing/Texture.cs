@@ -1,6 +1,21 @@
 namespace Rollwing.Platform;
 
-public enum TextureFilter { Point, Bilinear, Trilinear }
+public enum TextureFilter
+{
+    /// <summary>The nearest pixel; crisp when near, restless far away.</summary>
+    Point,
+
+    Bilinear,
+
+    /// <summary>Bilinear within and between mipmap levels.</summary>
+    Trilinear,
+
+    /// <summary>
+    /// The nearest pixel of the nearest mipmap level: crisp when near, steady far away, and far cheaper
+    /// than filtering under software rendering (pixel-art pictures such as window grids).
+    /// </summary>
+    PointMipmapped,
+}
 
 public enum TextureWrap { Repeat, Clamp }
 

@@ -10,7 +10,7 @@ namespace Rollwing.Platform;
 /// Screen positions are pixels with the origin at the bottom left and y up, the frame of camera viewports and
 /// interface canvases; <see cref="IInputSource"/> reports top-left pixels and this class turns them over.
 /// </remarks>
-public sealed class InputSystem
+public sealed partial class InputSystem
 {
     /// <summary>Gamepads read per frame; later ones are ignored.</summary>
     public const int MaxGamepads = 4;
@@ -293,6 +293,8 @@ public sealed class InputSystem
     /// <summary>Frame stage: reads the devices (or a test's script) and moves the axes.</summary>
     internal void Sample(float realDelta)
     {
+        // A deck that records or plays a run stands between the source and what is read here.
+        var source = engine.Deck as IInputSource ?? this.source;
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         var size = source.ScreenSize;
         ScreenSize = new Vector2(MathF.Max(1f, Finite(size.X)), MathF.Max(1f, Finite(size.Y)));
@@ -320,7 +322,7 @@ public sealed class InputSystem
         Array.Copy(pointerNow, pointerBefore, PointerButtonCount);
         for (int b = 0; b < PointerButtonCount; b++) pointerNow[b] = source.IsPointerButtonDown(b);
 
-        SampleTouches();
+        SampleTouches(source);
         if (!PointerUsed)
             for (int b = 0; b < PointerButtonCount; b++)
                 if (pointerNow[b] && !pointerBefore[b]) PointerUsed = true;
@@ -344,7 +346,7 @@ public sealed class InputSystem
         public bool Blocked;    // cancelled: ignored until it is lifted
     }
 
-    void SampleTouches()
+    void SampleTouches(IInputSource source)
     {
         bool cancel = cancelPending;
         cancelPending = false;
@@ -393,7 +395,7 @@ public sealed class InputSystem
         }
     }
 
-    sealed class AxisState
+    sealed partial class AxisState
     {
         readonly AxisBinding binding;
 

@@ -146,6 +146,7 @@ public sealed class SettingsStore
     public int GetInt(string key, int missing = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (sandbox != null && !sandboxPassThrough!(key)) return sandbox.TryGetValue(key, out var s) ? s : missing;
         return values.TryGetValue(key, out var v) ? v : missing;
     }
 
@@ -153,6 +154,12 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (sandbox != null)
+        {
+            // Nothing played in the sandbox reaches the player's own values or the disk.
+            sandbox[key] = value;
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         if (FilePath == null || dirty) return;
@@ -163,7 +170,40 @@ public sealed class SettingsStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (sandbox != null && !sandboxPassThrough!(key)) return sandbox.ContainsKey(key);
         return values.ContainsKey(key);
+    }
+
+    // ---- Sandbox ----------------------------------------------------------------------------------
+
+    Dictionary<string, int>? sandbox;
+    Func<string, bool>? sandboxPassThrough;
+
+    /// <summary>A copy of every stored value (the sandbox's while one is on).</summary>
+    public Dictionary<string, int> Snapshot() => new(sandbox ?? values, StringComparer.Ordinal);
+
+    /// <summary>True while <see cref="BeginSandbox"/> is in effect.</summary>
+    public bool InSandbox => sandbox != null;
+
+    /// <summary>
+    /// Until <see cref="EndSandbox"/>, the store reads <paramref name="values"/> instead of its own (a key
+    /// missing there reads as missing), except keys for which <paramref name="passThrough"/> holds, which
+    /// read the store's own; every write goes to the sandbox and is dropped at its end. A recorded run is
+    /// played this way, with the values it started with, without touching the player's.
+    /// </summary>
+    public void BeginSandbox(IReadOnlyDictionary<string, int> values, Func<string, bool> passThrough)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        ArgumentNullException.ThrowIfNull(passThrough);
+        sandbox = new Dictionary<string, int>(values, StringComparer.Ordinal);
+        sandboxPassThrough = passThrough;
+    }
+
+    /// <summary>Drops the sandbox and what was written into it: the store's own values hold again.</summary>
+    public void EndSandbox()
+    {
+        sandbox = null;
+        sandboxPassThrough = null;
     }
 
     /// <summary>Some change has not reached the disk yet (waiting for its write, or its write failed).</summary>

@@ -18,20 +18,29 @@ public class PreloadTests
         using var run = new PlayingRun(new GameStart { Play = !race, Race = race, Autoplay = true });
         run.Runner.Drawer.Record = true;
         run.Step();
-        var (meshes, textures) = Preloaded(run.Scene);
+        // As the renderer does: each scene switched in (a race starts in a fresh one) is uploaded whole.
+        var scene = run.Scene;
+        var (meshes, textures) = Preloaded(scene);
 
         var unseen = new SortedSet<string>();
         long drawn = 0;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             run.Step();
+            if (!ReferenceEquals(scene, run.Scene))
+            {
+                scene = run.Scene;
+                var (moreMeshes, moreTextures) = Preloaded(scene);
+                meshes.UnionWith(moreMeshes);
+                textures.UnionWith(moreTextures);
+            }
             var list = run.Runner.Drawer.Scene.Frame;
             for (int v = 0; v < list.ViewCount; v++)
             {
                 foreach (var item in list[v].Opaque.Concat(list[v].Blended))
                 {
                     drawn++;
-                    if (!meshes.Contains(item.Mesh)) unseen.Add("mesh " + item.Mesh.Name);
+                    if (!meshes.Contains(item.Mesh)) unseen.Add($"mesh {item.Mesh.Name} on {item.Renderer.Object?.Name}");
                     if (item.Material.MainTexture is { } t && !textures.Contains(t)) unseen.Add("texture " + t.Name);
                 }
             }

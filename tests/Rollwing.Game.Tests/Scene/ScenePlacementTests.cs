@@ -18,6 +18,7 @@ public class ScenePlacementTests
         [typeof(GameDistribution)] = "a portal's holder, filled by the web-page build; the desktop runs on no portal",
         [typeof(GameMonetize)] = "a portal's holder, filled by the web-page build; the desktop runs on no portal",
         [typeof(PortalGameManager)] = "the portals' own game manager, kept by the web-page build; the desktop runs on no portal",
+        [typeof(CustomDefineTester)] = "a designer's marker that does nothing",
         [typeof(button_click_sounds)] = "every control clicks through its hover_controller, which also keeps the pause panel's clicks audible",
     };
 

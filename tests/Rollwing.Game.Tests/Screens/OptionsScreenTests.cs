@@ -225,12 +225,12 @@ public class OptionsScreenTests
         using var game = AtTheMenu();
         Do(game, "keys", "down down ok");
         var path = new List<string> { Where(game) };
-        foreach (var move in "down down down down down right up up up up left up left".Split(' '))
+        foreach (var move in "down down down down down right up up up up up left up left".Split(' '))
         {
             Do(game, "keys", move);
             path.Add(Where(game));
         }
         Assert.Equal(["Music/Slider", "Effects/Slider", "Fullscreen/Switch", "Window size/Previous", "On-screen controls/Previous", "Card/Reset",
-            "Card/Back", "Double diamonds/Key", "Magnet/Key", "Shield/Key", "Player two/Right key", "Player two/Left key", "Player one/Left key", "Music/Slider"], path);
+            "Card/Back", "Ghost/Switch", "Double diamonds/Key", "Magnet/Key", "Shield/Key", "Player two/Right key", "Player two/Left key", "Player one/Left key", "Music/Slider"], path);
     }
 }

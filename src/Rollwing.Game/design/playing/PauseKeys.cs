@@ -15,7 +15,7 @@ public sealed class PauseKeys : Behaviour
 
     protected override void FrameStep()
     {
-        if (pause == null || !pause.IsActiveAndEnabled || OptionsMenu.ClaimsKeys(Time)) return;
+        if (pause == null || !pause.IsActiveAndEnabled || (OptionsMenu.ClaimsKeys(Time) || Replays.ReplaysMenu.ClaimsKeys(Time))) return;
         if (StartPressed(Input) && (pause.open || CanOpen())) pause.PanelOC();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollwing.Game.Autoplay;
 using Rollwing.Game.Design.Screens;
 using Rollwing.Game.Design.Track;
+using Rollwing.Game.Replays;
 using Rollwing.Platform;
 
 namespace Rollwing.Game.Design.Playing;
@@ -21,7 +22,9 @@ public sealed record PlayingParts(
     sound_controller MenuSoundSwitch,
     sound_controller PauseSoundSwitch,
     LevelParts Levels,
-    LinkParts Links);
+    LinkParts Links,
+    ReplaysParts Replays,
+    ReplayBanner ReplayBanner);
 
 /// <summary>
 /// The game scene "Playing", laid out in the order its objects must be created: the state manager and the
@@ -53,6 +56,46 @@ public static class PlayingScene
 
     /// <summary>Where player two's ball waits for a race: high above the start, above every camera's view.</summary>
     public static readonly Vector3 PlayerTwoWaiting = PlayerTwoStart + new Vector3(0f, 150f, 0f);
+
+    /// <summary>How far the track's glow reaches around a ball, in world units.</summary>
+    public const float GlowRadius = 2.4f;
+
+    /// <summary>
+    /// The scene's decorations: the track's glow under each ball, the blur behind the panels, and a neon
+    /// drone that swings under the start gate.
+    /// </summary>
+    static void Decorate(Scene scene, MenuManager menu, SceneObject ball1, SceneObject ball2, MenuScreenSet screens, PauseParts pause)
+    {
+        // The track's surface material is shared by every piece; the glow's feeder holds it as its own, so
+        // the balls' places reach every piece in one material.
+        Palette.Track.SetVector("_GlowColor", new System.Numerics.Vector4(0.35f, 0.9f, 1f, GlowRadius));
+        var glow = scene.CreateObject("TrackGlow");
+        glow.Add(new MeshRenderer { Material = Palette.Track });
+        glow.Add(new SC_EffectControl { Target = ball1, Target2 = ball2 });
+
+        var blurMaterial = new Material("PanelBlur", ShaderKind.Blur);
+        blurMaterial.SetFloat("_BlurSize", 2.5f);
+        var blurs = new List<(PostprocessingBlur, Camera)>();
+        foreach (var camera in new[] { menu.camera1!, menu.camera2! })
+        {
+            var blur = camera.Object.Add(new PostprocessingBlur { postprocessMaterial = blurMaterial });
+            blur.Enabled = false;
+            blurs.Add((blur, camera));
+        }
+        scene.CreateObject("PanelBlur").Add(new BlurBehindPanels
+        {
+            // The menu and the pause panel hold the game still behind them; the continue prompt and the
+            // game-over screen come straight after a crash, where the moment should stay sharp (and cheap).
+            panels = [screens.Menu.Panel, pause.Panel],
+            cameras = blurs,
+        });
+
+        var drone = scene.CreateObject("Drone");
+        drone.Add(new ExampleTarget { speed = 0.7f, direction = new System.Numerics.Vector3(9f, 2.5f, 0f) });
+        var body = drone.AddChild("Body");
+        body.Add(new MeshRenderer(Meshes.Box(new System.Numerics.Vector3(0.7f, 0.25f, 0.7f)), Palette.RoofLight));
+        body.Add(new Rotator { speed = 1f, direction = new System.Numerics.Vector3(0f, 160f, 0f) });
+    }
 
     /// <summary>Lays the game scene out in <paramref name="scene"/>; returns the parts the wiring bound.</summary>
     public static PlayingParts Build(Scene scene, GameStart start)
@@ -98,6 +141,7 @@ public static class PlayingScene
             scene.CreateObject("UnattendedRestart").Add(new UnattendedRestart { delay = start.AutoRestartDelay, bot = bot });
         }
         if (start.Record) scene.CreateObject("SessionWatch").Add(new SessionWatch());
+        scene.CreateObject("RunTally").Add(new Replays.RunTally());
 
         var menu = new MenuManager
         {
@@ -178,10 +222,18 @@ public static class PlayingScene
 
         // Over the menu and the pause panel alike; it hides the one it is opened from while it is up.
         options = OptionsScreen.Build(scene);
+        // The kept runs, over the menu; the strip shown while one plays.
+        var replays = ReplaysScreen.Build(scene);
+        menu.replaysMenu = replays.Menu;
+        var banner = ReplayBannerDesign.Build(scene);
+        var ghost = GhostDesign.Build(scene, canvas, menu.camera1);
+        GhostDesign.RaceAgain(screens.GameOver.Panel, ghost);
+
+        Decorate(scene, menu, ball1.Object, ball2.Object, screens, pause);
 
         // Last: its start may start the run, which must find everything else started.
         scene.CreateObject("Menu").Add(menu);
-        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound, levels, links);
+        return new PlayingParts(menu, screens, controls, pause, options, gate, actions, powerUps, shop, ads, menuSound, pauseSound, levels, links, replays, banner);
     }
 
     /// <summary>Share of their own opacity the race joysticks keep.</summary>

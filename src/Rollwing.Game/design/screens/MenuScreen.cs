@@ -14,12 +14,14 @@ public sealed record MenuParts(
     Button Rate,
     Button Quit,
     Text Diamonds,
-    Text Best);
+    Text Best,
+    Button Daily,
+    Button Replays);
 
 /// <summary>
 /// The main menu over the track: the title, the diamonds and best distance top left, and a column of
 /// ONE PLAYER (where the keys and pads start), TWO PLAYERS, OPTIONS, then RATE and QUIT side by side; a line of
-/// controls along the bottom, and SHOP under the column.
+/// controls along the bottom, and SHOP under the column between DAILY RUN and REPLAYS.
 /// </summary>
 public static class MenuScreen
 {
@@ -61,6 +63,10 @@ public static class MenuScreen
         // The shop's button, in the space under the column.
         var shop = MakeButton(panel, "Shop", "SHOP", new ButtonStyle(Gold, Color.FromHex("#3A2600")), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(240f, 52f), menu.OpenShop, out _, 26f);
         GemIcon(shop.Object, "Gem", new Vector2(0f, 0.5f), new Vector2(36f, 0f), 30f);
+        // Beside it: the track of the day (with the day's best on it once run) and the kept runs.
+        var daily = MakeButton(panel, "Daily", "DAILY RUN", Secondary, new Vector2(0.5f, 0f), new Vector2(-300f, 80f), new Vector2(300f, 52f), menu.PlayDaily, out var dailyText, 22f);
+        daily.Object.Add(new Replays.DailyBestLabel { label = dailyText });
+        var replays = MakeButton(panel, "Replays", "REPLAYS", Quiet, new Vector2(0.5f, 0f), new Vector2(300f, 80f), new Vector2(300f, 52f), menu.OpenReplays, out _, 22f);
 
         var controls = Element(panel, "Controls", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 34f));
         Pill(controls, new Vector2(900f, 34f), Chip);
@@ -70,7 +76,7 @@ public static class MenuScreen
 
         // The keys and pads work the menu from ONE PLAYER on; Escape has nothing to go back to here.
         panel.Add(new FocusPanel { First = one });
-        return new MenuParts(panel, one, two, options, shop, rate, quit, diamonds, best);
+        return new MenuParts(panel, one, two, options, shop, rate, quit, diamonds, best, daily, replays);
     }
 
     /// <summary>

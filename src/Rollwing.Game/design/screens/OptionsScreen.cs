@@ -78,6 +78,7 @@ public static class OptionsScreen
         KeyRow(right, "Shield", "Shield", 2, KeyAction.Shield, keys, texts, menu);
         KeyRow(right, "Magnet", "Magnet", 3, KeyAction.Magnet, keys, texts, menu);
         KeyRow(right, "Double diamonds", "Double diamonds", 4, KeyAction.DoubleDiamonds, keys, texts, menu);
+        var (ghost, ghostState) = ToggleRow(right, "Ghost", "Ghost of your best", 5);
 
         // ---- Message and the way out ---------------------------------------------------------------
         var message = Label(card, "Message", "", Body, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(CardSize.X - 80f, 34f), color: Gold);
@@ -98,6 +99,8 @@ public static class OptionsScreen
         menu.effectsValue = effectsValue;
         menu.fullscreenToggle = fullscreen;
         menu.fullscreenText = fullscreenState;
+        menu.ghostToggle = ghost;
+        menu.ghostText = ghostState;
         menu.windowSizeText = sizeText;
         menu.controlsText = controlsText;
         menu.keyButtons = keys;

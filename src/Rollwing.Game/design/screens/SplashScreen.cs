@@ -20,6 +20,9 @@ public static class SplashScreen
         new AnimationClip("Bounce", BounceSeconds, loop: true)
             .AnchoredPosition("", Ease.InOut, (0f, new Vector2(0f, 150f)), (BounceSeconds / 2, new Vector2(0f, 112f)), (BounceSeconds, new Vector2(0f, 150f))));
 
+    /// <summary>How fast the loading lights step, in lights per second.</summary>
+    public const float LightsPerSecond = 4f;
+
     /// <summary>Lays the splash out in <paramref name="scene"/>; it loads <paramref name="next"/> when its second is up.</summary>
     public static SplashParts Build(Scene scene, string next)
     {
@@ -38,6 +41,15 @@ public static class SplashScreen
         title.Shadow = new TextEffect(SplashArt.Neon.WithAlpha(0.85f), new Vector2(0f, -6f));
         title.Outline = new TextEffect(new Color(0.06f, 0.02f, 0.18f, 0.9f), new Vector2(3f, 3f));
         Label(canvas, "Tagline", "roll  ·  fly  ·  race", Body + 4f, new Vector2(0.5f), new Vector2(0f, -122f), new Vector2(700f, 40f), color: SplashArt.Cyan);
+
+        // Three lights step along under the title once, while the game scene loads.
+        var lights = Element(canvas, "Lights", new Vector2(0.5f), new Vector2(0f, -180f), new Vector2(120f, 24f));
+        for (int i = 0; i < 3; i++)
+        {
+            var light = Element(lights, "Light" + i, new Vector2(0.5f), new Vector2((i - 1) * 40f, 0f), new Vector2(18f, 18f));
+            light.Add(new Image { Sprite = ControlsArt.Disc, Color = SplashArt.Cyan, RaycastTarget = false });
+        }
+        lights.Add(new ShowCase { speed = LightsPerSecond });
 
         var progress = Label(canvas, "Progress", "", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 44f), outlined: true);
         var splash = canvas.Add(new FlashScreen { loadSceneName = next, progressText = progress });

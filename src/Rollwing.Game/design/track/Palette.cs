@@ -13,11 +13,12 @@ public static class Palette
 {
     // ---- The levels' themes --------------------------------------------------------------------
 
-    static ColourTheme Theme(string name, string skyTop, string horizon, string skyBottom, string fog, string ambient,
+    static ColourTheme Theme(string name, string skyTop, string horizon, string fog, string ambient,
         string track, string kerb, string towers, string roofs)
     {
+        // Under the horizon the sky is the fog, so towers fade into it with no seam at their feet.
         var k = Color.FromHex(kerb);
-        return new ColourTheme(name, Color.FromHex(skyTop), Color.FromHex(horizon), Color.FromHex(skyBottom), Color.FromHex(fog),
+        return new ColourTheme(name, Color.FromHex(skyTop), Color.FromHex(horizon), Color.FromHex(fog), Color.FromHex(fog),
             Color.FromHex(ambient), Color.FromHex(track), k, new Color(k.R * 0.9f, k.G * 0.9f, k.B * 0.9f), Color.FromHex(towers), Color.FromHex(roofs));
     }
 
@@ -27,12 +28,12 @@ public static class Palette
     /// </summary>
     public static readonly IReadOnlyList<ColourTheme> Themes =
     [
-        Theme("Violet dusk", "#120C2E", "#7A4C8C", "#2A1F47", "#3B2C5E", "#8C85A8", "#8A80BE", "#FF4FD8", "#FFFFFF", "#FF3B5C"),
-        Theme("Harbour night", "#03152B", "#2A6F93", "#06243A", "#0F3552", "#7F97AD", "#5F7FA6", "#3CFFB4", "#B8E4FF", "#3CFFB4"),
-        Theme("Ember sunset", "#2B0F2E", "#D8683A", "#4A1E2A", "#6B2E3A", "#B08C86", "#A87470", "#FFC23A", "#FFD6B8", "#FFB03A"),
-        Theme("Jungle glow", "#06180E", "#3C8A48", "#0B2816", "#173F29", "#86A58C", "#62906C", "#D4FF3A", "#C8FFD0", "#D4FF3A"),
-        Theme("Crimson city", "#1A0508", "#A32A3E", "#300A12", "#4B1521", "#A88890", "#946272", "#FF5AA0", "#FFC4CC", "#FF7A3A"),
-        Theme("Frost midnight", "#080A1C", "#6B7DB0", "#181D3A", "#283052", "#98A0BC", "#767F9E", "#9FE8FF", "#DCE4FF", "#FFFFFF"),
+        Theme("Violet dusk", "#120C2E", "#7A4C8C", "#3B2C5E", "#8C85A8", "#8A80BE", "#FF4FD8", "#FFFFFF", "#FF3B5C"),
+        Theme("Harbour night", "#03152B", "#2A6F93", "#0F3552", "#7F97AD", "#5F7FA6", "#3CFFB4", "#B8E4FF", "#3CFFB4"),
+        Theme("Ember sunset", "#2B0F2E", "#D8683A", "#6B2E3A", "#B08C86", "#A87470", "#FFC23A", "#FFD6B8", "#FFB03A"),
+        Theme("Jungle glow", "#06180E", "#3C8A48", "#173F29", "#86A58C", "#62906C", "#D4FF3A", "#C8FFD0", "#D4FF3A"),
+        Theme("Crimson city", "#1A0508", "#A32A3E", "#4B1521", "#A88890", "#946272", "#FF5AA0", "#FFC4CC", "#FF7A3A"),
+        Theme("Frost midnight", "#080A1C", "#6B7DB0", "#283052", "#98A0BC", "#767F9E", "#9FE8FF", "#DCE4FF", "#FFFFFF"),
     ];
 
     /// <summary>The first level's sky, which the splash paints too.</summary>
@@ -49,7 +50,7 @@ public static class Palette
         environment.FogEnabled = true;
         environment.FogColor = first.Fog;
         environment.FogStart = TrackFrame.SightDistance + 10f;
-        environment.FogEnd = 210f;
+        environment.FogEnd = 190f;
         environment.SkyTopColor = first.SkyTop;
         environment.SkyHorizonColor = first.SkyHorizon;
         environment.SkyBottomColor = first.SkyBottom;
@@ -62,7 +63,8 @@ public static class Palette
         themes = Themes.ToList(),
         track = Track,
         kerb = Kerb,
-        towers = Tower,
+        // Each tower draws with its own copy of a facade, so the city changes with the fog it stands in and
+        // its roof beacons.
         roofs = RoofLight,
     };
 
@@ -125,15 +127,16 @@ public static class Palette
 
     public static readonly Material StartSign = new("StartSign", ShaderKind.Unlit) { MainTexture = LevelImages.Sign("GO!", "Go") };
 
-    public static readonly Material Tower = new("Tower", ShaderKind.Unlit)
-    {
-        Color = Color.White,
-        MainTexture = TrackTextures.Windows,
-    };
-
-    public static readonly Material RoofLight = new("RoofLight", ShaderKind.Unlit)
+    /// <summary>Roof beacons: they take only part of the fog, so far ones still glow through the haze.</summary>
+    public static readonly Material RoofLight = Hazed(new("RoofLight", ShaderKind.Unlit)
     {
         Color = Color.FromHex("#FF3B5C"),
         EmissionColor = new Color(1f, 0.2f, 0.3f),
-    };
+    }, 0.4f);
+
+    static Material Hazed(Material m, float haze)
+    {
+        m.SetFloat("_Haze", haze);
+        return m;
+    }
 }

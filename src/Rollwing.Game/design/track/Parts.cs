@@ -59,6 +59,20 @@ public static class Shapes
     public static Mesh Plate(Vector2 size, float thickness) =>
         Box(new Vector3(size.X, thickness, size.Y), new Vector3(0, thickness / 2 + 0.01f, 0));
 
+    /// <summary>
+    /// A <see cref="Plate"/> whose top face maps its picture along the track: u runs forward (downhill) and
+    /// v across, for pictures drawn with their arrows along u.
+    /// </summary>
+    public static Mesh PadPlate(Vector2 size, float thickness) => Once(Key("padplate", size.X, size.Y, thickness), () =>
+    {
+        var mesh = new MeshBuilder().Box(new Vector3(0, thickness / 2 + 0.01f, 0), new Vector3(size.X, thickness, size.Y)).Build("PadPlate");
+        // The top face (the fifth, +y) runs u across and v forward: swap them.
+        var uvs = mesh.Uvs;
+        for (int i = 16; i < 20; i++) uvs[i] = new Vector2(uvs[i].Y, uvs[i].X);
+        mesh.Uvs = uvs;
+        return mesh.Apply();
+    });
+
     /// <summary>A cut gem: an eight-sided double point, <paramref name="radius"/> wide and <paramref name="halfHeight"/> from centre to tip.</summary>
     public static Mesh Gem(float radius, float halfHeight) => Once(Key("gem", radius, halfHeight), () =>
     {

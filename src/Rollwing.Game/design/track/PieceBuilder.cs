@@ -109,7 +109,9 @@ public sealed class PieceBuilder
         pad.LocalPosition = new Vector3((left + right) / 2, top, (from + to) / 2);
         // The trigger stands well above the plate so a ball that skips a little still takes the pad.
         Parts.Trigger(pad, new Vector3(width, PadTriggerHeight, length), new Vector3(0, PadTriggerHeight / 2, 0));
-        Parts.Look(pad, Shapes.Plate(new Vector2(width - 0.3f, length), 0.03f), kind == PadKind.Wing ? Palette.WingPad : Palette.BoostPad);
+        // The plate's picture runs along the track (u downhill), so scrolling it streams the arrows on.
+        Parts.Look(pad, Shapes.PadPlate(new Vector2(width - 0.3f, length), 0.03f), kind == PadKind.Wing ? Palette.WingPad : Palette.BoostPad);
+        pad.Add(new OffsetTexture { speed = PadScroll * (kind == PadKind.Wing ? 0.7f : 1f) });
         return pad;
     }
 
@@ -123,9 +125,21 @@ public sealed class PieceBuilder
         gem.Tag = Tags.Diamond;
         gem.LocalPosition = new Vector3(x, top + lift, z);
         Parts.Trigger(gem, new Vector3(0.7f, 0.8f, 0.7f), Vector3.Zero);
-        Parts.Look(gem, Shapes.Gem(0.32f, 0.42f), Palette.Diamond);
+        // The gem turns on a child of its own, so the trigger (and its body) stays put.
+        var look = gem.AddChild("Gem");
+        Parts.Look(look, Shapes.Gem(0.32f, 0.42f), Palette.Diamond);
+        look.Add(new AutoRotateAround { speed = DiamondSpin, axis = AutoRotateAround.AXIS.Y });
         return gem;
     }
+
+    /// <summary>How fast a diamond turns about its upright, in degrees per second.</summary>
+    public const float DiamondSpin = 120f;
+
+    /// <summary>How fast a power-up box tumbles, in degrees per second.</summary>
+    public const float BoxSpin = 70f;
+
+    /// <summary>How fast a pad's arrows run downhill, in pictures per second.</summary>
+    public const float PadScroll = -1.5f;
 
     /// <summary>Height of a diamond's centre above the surface: about the ball's centre.</summary>
     public const float DiamondLift = 0.6f;
@@ -178,7 +192,9 @@ public sealed class PieceBuilder
         box.LocalPosition = new Vector3(x, top + 0.55f, z);
         var size = new Vector3(0.8f, 0.8f, 0.8f);
         Parts.Trigger(box, size, Vector3.Zero);
-        Parts.Look(box, Shapes.Box(size), Palette.PowerBox);
+        var look = box.AddChild("Box");
+        Parts.Look(look, Shapes.Box(size), Palette.PowerBox);
+        look.Add(new AutoRotate { speed = BoxSpin });
         return box;
     }
 

@@ -20,10 +20,10 @@ public static class TrackTextures
     });
 
     /// <summary>"Boost": three arrows pointing down the track.</summary>
-    public static readonly Texture Chevrons = Arrows("BoostArrows", 3, Color.FromHex("#1D5E12"), Color.White);
+    public static readonly Texture Chevrons = Along(Arrows("BoostArrows", 3, Color.FromHex("#1D5E12"), Color.White));
 
     /// <summary>"Boost II": two broad arrows with a wing-like sweep.</summary>
-    public static readonly Texture WingChevrons = Arrows("WingArrows", 2, Color.FromHex("#6B3A00"), Color.White);
+    public static readonly Texture WingChevrons = Along(Arrows("WingArrows", 2, Color.FromHex("#6B3A00"), Color.White));
 
     /// <summary>Hazard stripes: diagonal black bands on the wall's red.</summary>
     public static readonly Texture Hazard = new Texture("Hazard", 64, 64).Fill((x, y) =>
@@ -42,27 +42,6 @@ public static class TrackTextures
         return mark ? Color.White : Color.FromHex("#2A1050");
     });
 
-    /// <summary>A tower facade: 8 columns by 64 rows of windows, about half of them lit in warm colours.</summary>
-    public static readonly Texture Windows = MakeWindows();
-
-    static Texture MakeWindows()
-    {
-        var lit = new[] { Color.FromHex("#FFD98A"), Color.FromHex("#FFF2C8"), Color.FromHex("#9FE8FF"), Color.FromHex("#FF9FD6") };
-        var wall = Color.FromHex("#1C1838");
-        var dark = Color.FromHex("#2E2A55");
-        var random = new GameRandom(20240611);
-        var cells = new Color[8, 64];
-        for (int cx = 0; cx < 8; cx++)
-            for (int cy = 0; cy < 64; cy++)
-                cells[cx, cy] = random.Value() < 0.5f ? lit[random.Range(0, lit.Length)] : dark;
-        return new Texture("Windows", 64, 512) { Filter = TextureFilter.Bilinear }.Fill((x, y) =>
-        {
-            int px = x % 8, py = y % 8;
-            bool pane = px >= 2 && px <= 6 && py >= 2 && py <= 5;
-            return pane ? cells[x / 8, y / 8] : wall;
-        });
-    }
-
     static Texture Arrows(string name, int count, Color ground, Color ink) => new Texture(name, 64, 64).Fill((x, y) =>
     {
         // Row 0 is the top of the picture, which lies downhill on the surface: arrows point to row 0.
@@ -73,6 +52,20 @@ public static class TrackTextures
         bool arrow = f > tip && f < tip + 0.28f && MathF.Abs(u) < 0.42f;
         return arrow ? ink : ground;
     });
+
+    /// <summary>
+    /// A square picture of arrows pointing to row 0 turned a quarter, so they point along u to its right
+    /// edge: the pads map u downhill, where the arrows run.
+    /// </summary>
+    static Texture Along(Texture up)
+    {
+        int n = up.Width;
+        var turned = new Texture(up.Name, n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++) turned.SetPixel(x, y, up.GetPixel(y, n - 1 - x));
+        turned.Apply();
+        return turned;
+    }
 
     static bool Near(float value, float at, float half) => MathF.Abs(value - at) <= half;
 }
