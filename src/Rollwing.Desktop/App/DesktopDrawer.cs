@@ -19,19 +19,24 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly UiTextures textures = new();
     readonly CanvasPainter canvases;
     readonly AdOverlayPainter overlay;
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Platform.Image> images = new();
+    Scene? prepared;
 
-    /// <summary>Gives the window its icon and loads the renderer's GPU resources and the font: the window must be open.</summary>
+    /// <summary>Gives the window its icon and loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
     public DesktopDrawer(Log log)
     {
         WindowIcon.Apply(log);
         scene = new SceneRenderer(log);
-        scene.Load();
         font = new UiFont(log);
         canvases = new CanvasPainter(font, textures);
         overlay = new AdOverlayPainter(font);
     }
 
     public UiFont Font => font;
+
+    /// <summary>Compiles the renderer's shaders and makes its built-in textures (after the start screen has shown).</summary>
+    public void LoadRenderer() => scene.Load();
 
     public SceneRenderer Scene => scene;
 
@@ -69,6 +74,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
 
     public void Draw(Engine engine)
     {
+        if (!ReferenceEquals(engine.ActiveScene, prepared)) Prepare(engine.ActiveScene);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         // Raylib's texture mode leaves rlgl's framebuffer size at the last render target's; the frame
@@ -79,6 +85,55 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         Begin2D(width, height);
         canvases.Draw(engine);
         overlay.Draw(engine.Ads.Overlay, width, height, Raylib.GetMousePosition());
+        Rlgl.DrawRenderBatchActive();
+        engine.Timings?.Lap(FrameStage.Interface);
+    }
+
+    /// <summary>The dusk of the splash behind the game's name: what the window shows while the first scene is built.</summary>
+    public static readonly Raylib_cs.Color StartBackdrop = new(20, 13, 43, 255);
+
+    /// <summary>The start screen, drawn before any scene exists: the dusk backdrop and the game's name.</summary>
+    public void DrawStartScreen(int width, int height)
+    {
+        Raylib.BeginDrawing();
+        RlglFramebuffer.Reset(width, height);
+        Raylib.ClearBackground(StartBackdrop);
+        Begin2D(width, height);
+        // No larger than the font's first atlas, which would grow for it.
+        float size = Math.Clamp(height * 64f / 720f, 16f, UiFont.InitialSize);
+        const string name = "ROLLWING";
+        var extent = font.Measure(name, size);
+        font.DrawLine(name, new Vector2((width - extent.X) / 2f, (height - extent.Y) / 2f), size, new Raylib_cs.Color(244, 241, 255, 255));
+    }
+
+    /// <summary>
+    /// A scene just switched in: every mesh, material texture and interface picture it holds, shown yet or
+    /// not (a panel still closed, a piece further down the track), goes to the GPU now, in the scene's first
+    /// frame, rather than in the frame that first shows it.
+    /// </summary>
+    void Prepare(Scene scene)
+    {
+        prepared = scene;
+        foreach (var root in scene.Roots) PrepareTree(root);
+        // The pieces it lays later: built once, detached, only to be looked at.
+        foreach (var blueprint in scene.Preload) PrepareTree(blueprint.Build());
+        foreach (var texture in scene.PreloadTextures) this.scene.Prepare(null, new Platform.Material("preload") { MainTexture = texture });
+        renderers.Clear();
+        images.Clear();
+    }
+
+    void PrepareTree(SceneObject root)
+    {
+        renderers.Clear();
+        root.GetAllInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers) scene.Prepare(r.Mesh, r.SharedMaterial);
+        images.Clear();
+        root.GetAllInChildren(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            if (image.Sprite != null) textures.Prepare(image.Sprite.Texture);
+            if (image.OverrideSprite != null) textures.Prepare(image.OverrideSprite.Texture);
+        }
     }
 
     /// <summary>

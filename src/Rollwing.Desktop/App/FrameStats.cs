@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Rollwing.Platform;
 
 namespace Rollwing.Desktop.App;
 
 /// <summary>
 /// Frame-time figures of a <c>--frames</c> run: the work of each frame (update and draw, never the wait for
-/// the frame rate) and the bytes it allocated on the main thread. The first tenth of the run (at most 60
-/// frames) is warm-up and left out of the figures: the scene load and the first uploads land there.
+/// the frame rate), where it went stage by stage (<see cref="Timings"/>), and the bytes it allocated on the
+/// main thread. The first tenth of the run (at most 60 frames) is warm-up and left out of the figures: the
+/// scene load and the first uploads land there. The time from the process start to the first picture on
+/// screen is kept apart (<see cref="NoteFirstFrame"/>).
 /// </summary>
 /// <remarks>
 /// Frame times go into a fixed histogram (<see cref="FrameHistogram"/>), so a run of any length takes the
@@ -16,6 +20,8 @@ namespace Rollwing.Desktop.App;
 public sealed class FrameStats
 {
     readonly FrameHistogram histogram = new();
+    // Made by the first timed frame: a run that only counts frame times (Add) never needs them.
+    StageHistogram[]? stages;
     readonly long warmup;
     long count;
     long startTicks;
@@ -34,11 +40,21 @@ public sealed class FrameStats
 
     public long Count => count;
 
+    /// <summary>The stage clock the engine and the drawer lap; started by <see cref="Begin"/>.</summary>
+    public FrameTimings Timings { get; } = new();
+
+    /// <summary>Milliseconds from the process start to the first picture presented, once there was one.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Milliseconds from the process start to the first frame of the opening scene presented.</summary>
+    public double? FirstSceneFrameMs { get; private set; }
+
     /// <summary>Call as the frame's work starts.</summary>
     public void Begin()
     {
         if (count == warmup) allocAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
         startTicks = Stopwatch.GetTimestamp();
+        Timings.BeginFrame();
     }
 
     /// <summary>Call as the frame's work ends (before any wait for the frame rate).</summary>
@@ -46,7 +62,24 @@ public sealed class FrameStats
     {
         long ticks = Stopwatch.GetTimestamp() - startTicks;
         allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (count >= warmup)
+        {
+            stages ??= Enumerable.Range(0, FrameTimings.StageCount).Select(_ => new StageHistogram()).ToArray();
+            for (int s = 0; s < stages.Length; s++) stages[s].Add(Timings.Milliseconds((FrameStage)s));
+        }
         Add(ticks * 1000.0 / Stopwatch.Frequency);
+    }
+
+    /// <summary>
+    /// Call once a picture has been presented: the first call fixes <see cref="FirstFrameMs"/>, the first with
+    /// <paramref name="sceneShown"/> fixes <see cref="FirstSceneFrameMs"/>.
+    /// </summary>
+    public void NoteFirstFrame(bool sceneShown)
+    {
+        if (FirstFrameMs != null && (!sceneShown || FirstSceneFrameMs != null)) return;
+        double ms = ProcessClock.SinceStartMs();
+        FirstFrameMs ??= ms;
+        if (sceneShown) FirstSceneFrameMs ??= ms;
     }
 
     /// <summary>Counts one frame that took <paramref name="ms"/> milliseconds of work.</summary>
@@ -60,16 +93,51 @@ public sealed class FrameStats
     {
         long n = histogram.Count;
         if (n <= 0) return (0, 0, 0);
-        double median = n % 2 == 1 ? histogram.AtRank(n / 2) : (histogram.AtRank(n / 2 - 1) + histogram.AtRank(n / 2)) / 2;
-        double p99 = histogram.AtRank(Math.Clamp((long)Math.Ceiling(0.99 * n) - 1, 0, n - 1));
+        var (median, p99) = Spread(histogram);
         return (median, p99, (allocAtEnd - allocAfterWarmup) / n);
     }
 
-    /// <summary>The one line a <c>--frames</c> run prints.</summary>
+    /// <summary>Median and 99th percentile (ms) of one stage over the frames after warm-up.</summary>
+    public (double MedianMs, double P99Ms) StageFigures(FrameStage stage)
+    {
+        if (stages == null) return (0, 0);
+        var h = stages[(int)stage];
+        long n = h.Count;
+        if (n <= 0) return (0, 0);
+        double median = n % 2 == 1 ? h.AtRank(n / 2) : (h.AtRank(n / 2 - 1) + h.AtRank(n / 2)) / 2;
+        double p99 = h.AtRank(Math.Clamp((long)Math.Ceiling(0.99 * n) - 1, 0, n - 1));
+        return (median, p99);
+    }
+
+    static (double Median, double P99) Spread(FrameHistogram h)
+    {
+        long n = h.Count;
+        if (n <= 0) return (0, 0);
+        double median = n % 2 == 1 ? h.AtRank(n / 2) : (h.AtRank(n / 2 - 1) + h.AtRank(n / 2)) / 2;
+        double p99 = h.AtRank(Math.Clamp((long)Math.Ceiling(0.99 * n) - 1, 0, n - 1));
+        return (median, p99);
+    }
+
+    /// <summary>The last line a <c>--frames</c> run prints.</summary>
     public string Line()
     {
         var (median, p99, alloc) = Figures();
-        return string.Create(CultureInfo.InvariantCulture, $"frames: n={count} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc}");
+        var line = string.Create(CultureInfo.InvariantCulture, $"frames: n={count} median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc}");
+        if (FirstFrameMs is double first) line += string.Create(CultureInfo.InvariantCulture, $" first_frame_ms={first:0}");
+        if (FirstSceneFrameMs is double scene) line += string.Create(CultureInfo.InvariantCulture, $" first_scene_ms={scene:0}");
+        return line;
+    }
+
+    /// <summary>The line before it: each stage's median and 99th percentile, as <c>name=median/p99</c> in ms.</summary>
+    public string StageLine()
+    {
+        var b = new StringBuilder("stages:");
+        for (int s = 0; s < FrameTimings.StageCount; s++)
+        {
+            var (median, p99) = StageFigures((FrameStage)s);
+            b.Append(CultureInfo.InvariantCulture, $" {FrameTimings.Names[s]}={median:0.000}/{p99:0.000}");
+        }
+        return b.ToString();
     }
 }
 
@@ -125,4 +193,57 @@ public sealed class FrameHistogram
         long low = (long)(i % Sub + Sub) << shift;
         return low + ((1L << shift) - 1) / 2.0;
     }
+}
+
+/// <summary>
+/// One stage's times in buckets of 10 µs up to 50 ms (20 KB, whatever the number of frames); a longer time
+/// counts in the last bucket and reads back as 50 ms.
+/// </summary>
+public sealed class StageHistogram
+{
+    const int Buckets = 5000;
+    const double BucketMs = 0.01;
+    readonly int[] counts = new int[Buckets];
+
+    public long Count { get; private set; }
+
+    public void Add(double ms)
+    {
+        int i = double.IsNaN(ms) || ms <= 0 ? 0 : (int)Math.Min(Buckets - 1, Math.Round(ms / BucketMs));
+        counts[i]++;
+        Count++;
+    }
+
+    /// <summary>The value (ms) of the <paramref name="rank"/>-th smallest entry, counting from 0.</summary>
+    public double AtRank(long rank)
+    {
+        if (rank < 0 || rank >= Count) throw new ArgumentOutOfRangeException(nameof(rank), rank, "No entry has this rank.");
+        long seen = 0;
+        for (int i = 0; i < Buckets; i++)
+        {
+            seen += counts[i];
+            if (seen > rank) return i * BucketMs;
+        }
+        return (Buckets - 1) * BucketMs;
+    }
+}
+
+/// <summary>Time since the process started, as the system counts it (so the runtime's own start is included).</summary>
+public static class ProcessClock
+{
+    static readonly DateTime started = ReadStart();
+
+    static DateTime ReadStart()
+    {
+        try { return Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>Reads the start time now, so that a later call costs nothing.</summary>
+    public static void Touch() => _ = started;
+
+    public static double SinceStartMs() => (DateTime.UtcNow - started).TotalMilliseconds;
 }

@@ -18,6 +18,7 @@ public static class HeadlessHost
     public static int Run(HeadlessRunner runner, DesktopOptions options, AudioOutput audio, Func<bool> quitRequested, ScriptedDevices? script = null)
     {
         var stats = options.Frames is int n ? new FrameStats(n) : null;
+        runner.Engine.Timings = stats?.Timings;
         int frames = 0;
         while (!quitRequested())
         {
@@ -25,11 +26,16 @@ public static class HeadlessHost
             script?.BeginFrame();
             runner.Step();
             audio.Pump(runner.Delta);
+            stats?.Timings.Lap(FrameStage.Sound);
             stats?.End();
             frames++;
             if (options.Frames is int limit && frames >= limit) break;
         }
-        if (stats != null) Console.Out.WriteLine(stats.Line());
+        if (stats != null)
+        {
+            Console.Out.WriteLine(stats.StageLine());
+            Console.Out.WriteLine(stats.Line());
+        }
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using Rollwing.Desktop.Devices;
+using Rollwing.Game.Design;
 using Rollwing.Platform;
 using Rollwing.Platform.Hosting;
 using Rollwing.Game.Replays;
@@ -44,6 +45,10 @@ public static class Launcher
             }
         }
 
+        ProcessClock.Touch();
+        // The game's heavy design data is made on workers once the window shows (started any sooner, they
+        // would slow the window's own opening), while the font, the engine and the shaders load here.
+        Task? preparation = null;
         var log = new Log();
         log.Info(AppVersion.Banner);
         string dataDir;
@@ -98,6 +103,26 @@ public static class Launcher
                 return FailureExitCode;
             }
 
+            // The window opens next and shows the start screen at once; the scenes, the renderer's shaders
+            // and the sound device come after, while the design is made on the workers.
+            Rollwing.Game.GameOptions? choices = null;
+            if (!options.Headless)
+            {
+                // The player's stored fullscreen and window size, unless the command line names its own.
+                choices = new Rollwing.Game.GameOptions(engine);
+                options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
+                window = WindowHost.TryOpen(options, log, out var windowError);
+                if (window == null)
+                {
+                    log.Error(windowError!);
+                    return FailureExitCode;
+                }
+                window.ShowStartScreen(null);
+                preparation = StartPreparation();
+                drawer = new DesktopDrawer(log);
+                window.ShowStartScreen(drawer);
+            }
+
             string? sceneError = SceneCatalog.Register(engine, options, LinkSettings.Read(log), out string? first);
             if (sceneError != null)
             {
@@ -105,8 +130,9 @@ public static class Launcher
                 return OptionParser.UsageExitCode;
             }
             var sceneName = options.Scene ?? first;
+            // A replay loads its own scene when it starts; otherwise the opening scene loads once the design is made.
             var playback = replay == null ? null : new ReplayRun(engine, replay);
-            if (playback == null && sceneName != null) engine.Scenes.Load(sceneName);
+            if (playback != null) sceneName = null;
 
             if (options.AudioOut != null)
             {
@@ -126,7 +152,9 @@ public static class Launcher
                 audio ??= new PacedAudioOutput(engine.Audio);
                 var input = new ScriptedInput { ScreenSize = new(options.Width, options.Height) };
                 var scripted = script == null ? null : new ScriptedDevices(input, script);
-                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input);
+                // Nothing shows the picture of a headless run: the frames skip gathering it.
+                var runner = new HeadlessRunner(engine, (IInputSource?)scripted ?? input) { Drawer = { Record = false } };
+                LoadFirstScene(engine, sceneName, StartPreparation(), log);
                 playback?.Start(fitToWindow: false);
                 int code = HeadlessHost.Run(runner, options, audio, () => quit.Requested || engine.App.QuitRequested, scripted);
                 // The game's session figures, when a game scene ran.
@@ -134,23 +162,15 @@ public static class Launcher
                 return playback?.Verdict() ?? code;
             }
 
-            // The player's stored fullscreen and window size, unless the command line names its own.
-            var choices = new Rollwing.Game.GameOptions(engine);
-            options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
-            window = WindowHost.TryOpen(options, log, out var windowError);
-            if (window == null)
-            {
-                log.Error(windowError!);
-                return FailureExitCode;
-            }
-            window.Screenshots = new ScreenshotKey(dataDir, log);
+            window!.Screenshots = new ScreenshotKey(dataDir, log);
             GamepadMappings.Load(dataDir, log);
             engine.App.Window = window.Control;
             // F11 and Alt+Enter are a choice of the player's too: the next start keeps it.
-            window.Control.FullscreenChanged += choices.RememberFullscreen;
+            window.Control.FullscreenChanged += choices!.RememberFullscreen;
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
-            drawer = new DesktopDrawer(log);
+            drawer!.LoadRenderer();
+            LoadFirstScene(engine, sceneName, preparation!, log);
             devices = new RaylibInput(log);
             playback?.Start(fitToWindow: true);
             int exit = window.Run(engine, drawer, devices, audio, () => quit.Requested || engine.App.QuitRequested, () => engine.App.TargetFrameRate, script);
@@ -172,6 +192,22 @@ public static class Launcher
             TryDispose(devices, log);
             window?.Dispose();
         }
+    }
+
+    /// <summary>Starts making the design ahead: the game's data, and the code of the game, the platform, this executable and the physics engine.</summary>
+    static Task StartPreparation() =>
+        GamePreparation.Start(typeof(Launcher).Assembly, typeof(GamePreparation).Assembly, typeof(Engine).Assembly,
+            typeof(Jitter2.World).Assembly);
+
+    /// <summary>
+    /// Loads the opening scene once the design made ahead is ready (its build, on this thread, then finds the
+    /// music, the sounds and the track made). A part that failed to be made is made again by the build.
+    /// </summary>
+    static void LoadFirstScene(Engine engine, string? sceneName, Task preparation, Log log)
+    {
+        try { preparation.Wait(); }
+        catch (AggregateException e) { log.Warning($"Making the design ahead failed; the scene makes it itself. {e.InnerException?.Message}"); }
+        if (sceneName != null) engine.Scenes.Load(sceneName);
     }
 
     /// <summary>Null when the folder of <paramref name="file"/> exists, else a sentence saying it does not.</summary>

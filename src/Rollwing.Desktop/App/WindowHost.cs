@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
 
     readonly DesktopOptions options;
     readonly Log log;
+    readonly FrameStats? stats;
     bool open;
 
     /// <summary>F12's screenshots; none are taken when null.</summary>
@@ -38,6 +39,7 @@ public sealed class WindowHost : IDisposable
     {
         this.options = options;
         this.log = log;
+        stats = options.Frames is int n ? new FrameStats(n) : null;
         Control = new RaylibWindow(false, options.Width, options.Height);
     }
 
@@ -68,6 +70,25 @@ public sealed class WindowHost : IDisposable
         return host;
     }
 
+    /// <summary>
+    /// Presents the start screen: before the opening scene is built, so the window shows the game the
+    /// moment it opens. Without a drawer yet (the font still to load) it is the dusk backdrop alone.
+    /// </summary>
+    public void ShowStartScreen(DesktopDrawer? drawer)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (drawer != null) drawer.DrawStartScreen(width, height);
+        else
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(DesktopDrawer.StartBackdrop);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        stats?.NoteFirstFrame(sceneShown: false);
+        Raylib.PollInputEvents();
+    }
+
     /// <summary>Runs frames until the window closes, a quit is asked for, or <c>--frames</c> is reached. Returns the exit code.</summary>
     /// <param name="engine">The engine to run.</param>
     /// <param name="drawer">Draws each frame into the window.</param>
@@ -80,7 +101,12 @@ public sealed class WindowHost : IDisposable
     {
         var scripted = script == null ? null : new ScriptedDevices(input, script) { PointerCaptured = () => input.PointerCaptured };
         engine.Input.Source = (IInputSource?)scripted ?? input;
-        var stats = options.Frames is int n ? new FrameStats(n) : null;
+        engine.Timings = stats?.Timings;
+        // The frame that switches a scene in builds and uploads it: a long frame that is no game time, so
+        // the next one steps an ordinary frame instead of catching up with the load.
+        bool switched = false;
+        Action<Scene> noteSwitch = _ => switched = true;
+        engine.SceneSwitched += noteSwitch;
         var pacer = new FramePacer();
         long last = Stopwatch.GetTimestamp();
         bool suspended = false;
@@ -123,10 +149,16 @@ public sealed class WindowHost : IDisposable
             drawer.BeforeFrame(engine, input, scripted);
             engine.Frame(delta, drawer);
             audio.Pump(delta);
+            stats?.Timings.Lap(FrameStage.Sound);
             Rlgl.DrawRenderBatchActive();
             frames++;
             if (options.Frames is int limit && frames >= limit) lastFrame = true;
-            if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
+            if (lastFrame && options.Screenshot != null)
+            {
+                stats?.Timings.Skip();
+                if (!SaveScreenshot(options.Screenshot)) exitCode = 1;
+                stats?.Timings.Skip();
+            }
             if (Screenshots != null)
             {
                 // Read from the devices, not the engine: the engine samples no input while an advertisement
@@ -136,14 +168,26 @@ public sealed class WindowHost : IDisposable
                 Rlgl.DrawRenderBatchActive();
             }
             Raylib.SwapScreenBuffer();
+            stats?.Timings.Lap(FrameStage.Present);
             stats?.End();
+            stats?.NoteFirstFrame(sceneShown: !engine.Scenes.IsLoading);
             Raylib.PollInputEvents();
 
             if (lastFrame) break;
+            if (switched)
+            {
+                switched = false;
+                last = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Pace(targetFrameRate());
+            }
             pacer.Wait(Pace(targetFrameRate()));
         }
+        engine.SceneSwitched -= noteSwitch;
 
-        if (stats != null) Console.Out.WriteLine(stats.Line());
+        if (stats != null)
+        {
+            Console.Out.WriteLine(stats.StageLine());
+            Console.Out.WriteLine(stats.Line());
+        }
         return exitCode;
     }
 

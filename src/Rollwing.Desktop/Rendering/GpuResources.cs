@@ -33,8 +33,11 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<object> stale = new();
     long frame;
 
-    /// <summary>Frames an unused mesh or texture stays on the GPU. Default value: 600.</summary>
-    public int FramesToKeep { get; set; } = 600;
+    /// <summary>
+    /// Frames an unused mesh or texture stays on the GPU. Default value: 3600 (a minute at 60 frames a
+    /// second): a piece of track that comes back now and then is not uploaded again each time.
+    /// </summary>
+    public int FramesToKeep { get; set; } = 3600;
 
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
@@ -169,8 +172,11 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.UnloadMesh(gpu);
     }
 
-    /// <summary>Uploads a texture with its filter and wrap; the interface painter uses it too.</summary>
-    internal static Texture2D Upload(PlatformTexture texture)
+    /// <summary>
+    /// Uploads a texture with its filter and wrap; the interface painter uses it too, without
+    /// <paramref name="mipmaps"/> (a trilinear texture then filters bilinearly).
+    /// </summary>
+    internal static Texture2D Upload(PlatformTexture texture, bool mipmaps = true)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
@@ -186,8 +192,9 @@ sealed unsafe class GpuResources : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
-        if (texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped) Raylib.GenTextureMipmaps(ref gpu);
-        if (texture.Filter == PlatformFilter.PointMipmapped)
+        bool mipmapped = mipmaps && texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
+        if (mipmapped) Raylib.GenTextureMipmaps(ref gpu);
+        if (mipmapped && texture.Filter == PlatformFilter.PointMipmapped)
         {
             // Raylib names no nearest-mipmap filter; these are OpenGL's own values.
             const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, NearestMipmapNearest = 0x2700;
@@ -197,8 +204,9 @@ sealed unsafe class GpuResources : IDisposable
         else
             Raylib.SetTextureFilter(gpu, texture.Filter switch
             {
-                PlatformFilter.Point => Raylib_cs.TextureFilter.Point,
+                PlatformFilter.Point or PlatformFilter.PointMipmapped => Raylib_cs.TextureFilter.Point,
                 PlatformFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+                _ when !mipmapped => Raylib_cs.TextureFilter.Bilinear,
                 _ => Raylib_cs.TextureFilter.Trilinear,
             });
         Raylib.SetTextureWrap(gpu, texture.Wrap == PlatformWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);

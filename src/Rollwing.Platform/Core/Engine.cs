@@ -99,6 +99,12 @@ public sealed class Engine
     readonly List<Behaviour> stage = new();
 
     /// <summary>
+    /// Where each frame's work goes, when a host wants to know (<c>--frames</c>): the host starts it before
+    /// the frame, the engine laps its own stages and the drawer its passes. Null (the default) times nothing.
+    /// </summary>
+    public FrameTimings? Timings { get; set; }
+
+    /// <summary>
     /// Records or plays back the frames (see <see cref="TapeDeck"/>): it hands each frame its delta and,
     /// while playing, decides how many frames run per call (none while paused). Null: every call is one
     /// frame at the real delta.
@@ -141,6 +147,7 @@ public sealed class Engine
             if ((Deck as IInputSource ?? Input.Source).AdCloseAsked) Ads.Overlay?.Close();
             Ads.Advance(realDelta);
             Settings.Tick(realDelta);
+            Timings?.Lap(FrameStage.Behaviours);
             drawer?.Draw(this);
             return;
         }
@@ -152,12 +159,15 @@ public sealed class Engine
             Time.BeginFrame(realDelta);
             Input.Sample(Time.UnscaledDeltaTime);
         }
+        Timings?.Lap(FrameStage.Input);
 
         // 2. A scene switch that finished loading.
         Scenes.Apply();
+        Timings?.Lap(FrameStage.SceneLoad);
 
         // 3. Start callbacks for behaviours that have not started.
         RunStarts();
+        Timings?.Lap(FrameStage.Behaviours);
 
         // 4. Physics: fixed steps out of the accumulator; none while the time scale is 0. What the physics
         //    steps and the world's step move is motion, drawn between the last two steps in stage 9; moves
@@ -178,6 +188,7 @@ public sealed class Engine
             Physics.DeliverContacts();
             Time.InPhysicsStep = false;
         }
+        Timings?.Lap(FrameStage.Physics);
 
         // 5. Interface pointer events, the keys of the top panel (focus, confirm, back), advertising
         //    events, then every behaviour's frame step.
@@ -195,6 +206,7 @@ public sealed class Engine
         // 8. Removal of marked objects; settings changed a moment ago go to the disk.
         ActiveScene.Sweep();
         Settings.Tick(realDelta);
+        Timings?.Lap(FrameStage.Behaviours);
 
         // 9. Drawing: moving bodies and the cameras that follow them at their poses between the last two
         //    physics steps, Time.StepFraction of the way (SceneObject.DrawnLocalToWorld).

@@ -38,6 +38,16 @@ public sealed class Scene
     /// <summary>Light, fog and sky of this scene.</summary>
     public Environment Environment { get; } = new();
 
+    /// <summary>
+    /// Blueprints this scene copies in later (pieces of track, effects). A renderer builds each once,
+    /// detached, when the scene is switched in and uploads what it shows, so that the frame that first
+    /// shows a piece uploads nothing. Nothing else reads it.
+    /// </summary>
+    public List<Blueprint> Preload { get; } = new();
+
+    /// <summary>Textures this scene puts on its meshes later (a sign made for every level), uploaded like <see cref="Preload"/>.</summary>
+    public List<Texture> PreloadTextures { get; } = new();
+
     // ---- Making objects --------------------------------------------------------------------------
 
     /// <summary>A new empty object in this scene (its behaviours' creation runs as they are added).</summary>

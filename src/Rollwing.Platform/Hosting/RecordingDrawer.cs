@@ -33,8 +33,10 @@ public sealed class RecordingDrawer : IFrameDrawer
         Scene.ScreenWidth = Math.Max(1, (int)screen.X);
         Scene.ScreenHeight = Math.Max(1, (int)screen.Y);
         Scene.Draw(engine);
+        engine.Timings?.Lap(FrameStage.DrawList);
         engine.Ui.CollectDrawList(interfaceItems);
         AdOverlay = engine.Ads.Overlay;
+        engine.Timings?.Lap(FrameStage.Interface);
     }
 
     /// <summary>The latest frame in words: the views and the interface texts and images.</summary>

@@ -121,6 +121,10 @@ public static class PlayingScene
         Track.Configure(spawner);
         scene.CreateObject("PathSpawner").Add(spawner);
         scene.Instantiate(Track.Remover, TrackDesign.RemoverStart);
+        // Every piece, sign and effect the run lays later goes to the GPU as the scene starts.
+        scene.Preload.AddRange(Track.OrdinaryPieces);
+        scene.Preload.AddRange([Track.PathStart, Track.NextLevelPath, Track.Building, Effects.DiamondCollect, Effects.BallExplosion]);
+        scene.PreloadTextures.AddRange(Track.LevelSigns);
 
         scene.CreateObject("LevelColours").Add(Palette.LevelColours());
         scene.CreateObject("EffectPool").Add(new HandlePollObject { diamondFX = Effects.DiamondCollect, numberSpawned = PooledEffects });

@@ -25,8 +25,15 @@ public static class SoundDesign
 
     static readonly Lazy<Clips> clips = new(() => new Clips());
 
+    /// <summary>Makes every clip now (on the calling thread and two workers), so that the scene's build finds them made.</summary>
+    public static void Prepare() => _ = clips.Value;
+
     sealed class Clips
     {
+        // The two tracks take most of the making: each is composed on a worker of its own while the
+        // effects are made here.
+        readonly Task<float[]> neonDescent = Task.Run(() => Scaled(Music.NeonDescent(), MusicLevel));
+        readonly Task<float[]> chipRun = Task.Run(() => Scaled(Music.ChipRun(), MusicLevel));
         public readonly AudioClip Explosion = new("Explosion", SoundBank.Explosion());
         public readonly AudioClip Click = new("Click", SoundBank.Click());
         public readonly AudioClip UnlockBall = new("UnlockBall", SoundBank.UnlockBall());
@@ -38,8 +45,14 @@ public static class SoundDesign
         public readonly AudioClip Win = new("Win", SoundBank.Win());
         public readonly AudioClip RewardedNotReady = new("RewardedNotReady", SoundBank.RewardedNotReady());
         public readonly AudioClip CollectGem = new("CollectGem", SoundBank.CollectGem());
-        public readonly AudioClip NeonDescent = new("Neon Descent", Scaled(Music.NeonDescent(), MusicLevel));
-        public readonly AudioClip ChipRun = new("Chip Run", Scaled(Music.ChipRun(), MusicLevel));
+        public readonly AudioClip NeonDescent;
+        public readonly AudioClip ChipRun;
+
+        public Clips()
+        {
+            NeonDescent = new("Neon Descent", neonDescent.Result);
+            ChipRun = new("Chip Run", chipRun.Result);
+        }
     }
 
     static float[] Scaled(float[] samples, float level)

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Rollwing.Platform;
+using PlatformColor = Rollwing.Platform.Color;
+using PlatformMaterial = Rollwing.Platform.Material;
+using PlatformMesh = Rollwing.Platform.Mesh;
+using PlatformTexture = Rollwing.Platform.Texture;
+
+namespace Rollwing.Desktop.Rendering;
+
+// Loading and unloading: the shaders, materials and built-in textures, and uploads ahead of a frame.
+public sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Compiles the shaders and makes the built-in textures. Needs an open window.</summary>
+    public void Load()
+    {
+        if (IsLoaded) return;
+        resources = new GpuResources();
+        surface = GpuShader.Load("surface", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
+        glow = GpuShader.Load("glow", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
+        var instancedVertex = ShaderSource.SurfaceVertexInstanced;
+        surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
+        targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
+        targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
+        billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
+        blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
+        passes = new GpuImagePasses(blurShader);
+        chain = new ImageEffectChain(log);
+
+        surfaceMaterial = Raylib.LoadMaterialDefault();
+        surfaceMaterial.Shader = surface.Shader;
+        glowMaterial = Raylib.LoadMaterialDefault();
+        glowMaterial.Shader = glow.Shader;
+        surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
+        surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
+        glowInstancedMaterial = Raylib.LoadMaterialDefault();
+        glowInstancedMaterial.Shader = glowInstanced.Shader;
+        targetsMaterial = Raylib.LoadMaterialDefault();
+        targetsMaterial.Shader = targets.Shader;
+        targetsInstancedMaterial = Raylib.LoadMaterialDefault();
+        targetsInstancedMaterial.Shader = targetsInstanced.Shader;
+
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        softDot = MakeTexture(32, 32, (x, y) =>
+        {
+            float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
+            float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+            float a = (1f - d) * (1f - d);
+            return new PlatformColor(1, 1, 1, a);
+        });
+        softStrip = MakeTexture(4, 32, (_, y) =>
+        {
+            float d = MathF.Abs((y + 0.5f) / 16f - 1f);
+            return new PlatformColor(1, 1, 1, MathF.Min(1f, (1f - d) * 2.5f));
+        });
+    }
+
+    static PlatformTexture MakeTexture(int w, int h, Func<int, int, PlatformColor> paint) =>
+        new PlatformTexture("built-in", w, h) { Wrap = Platform.TextureWrap.Clamp }.Fill(paint);
+
+    /// <summary>Frees every GPU resource the renderer made. Call before the window closes.</summary>
+    public void Unload()
+    {
+        if (!IsLoaded) return;
+        foreach (var t in cameraTargets.Values) FreeTarget(t);
+        cameraTargets.Clear();
+        passes!.Dispose();
+        instances.Dispose();
+        // The materials point at our shaders and shared textures; hand them back their defaults so that
+        // unloading frees only the materials themselves.
+        ResetMaterial(ref surfaceMaterial);
+        ResetMaterial(ref glowMaterial);
+        ResetMaterial(ref surfaceInstancedMaterial);
+        ResetMaterial(ref glowInstancedMaterial);
+        ResetMaterial(ref targetsMaterial);
+        ResetMaterial(ref targetsInstancedMaterial);
+        Raylib.UnloadMaterial(targetsMaterial);
+        Raylib.UnloadMaterial(targetsInstancedMaterial);
+        Raylib.UnloadMaterial(surfaceMaterial);
+        Raylib.UnloadMaterial(glowMaterial);
+        Raylib.UnloadMaterial(surfaceInstancedMaterial);
+        Raylib.UnloadMaterial(glowInstancedMaterial);
+        surface!.Unload();
+        glow!.Unload();
+        surfaceInstanced!.Unload();
+        glowInstanced!.Unload();
+        targets!.Unload();
+        targetsInstanced!.Unload();
+        billboard!.Unload();
+        blurShader!.Unload();
+        resources!.Dispose();
+        resources = null;
+    }
+
+    static void ResetMaterial(ref Raylib_cs.Material m)
+    {
+        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+    }
+
+    public void Dispose() => Unload();
+
+    /// <summary>Uploads a mesh and its material's texture now, so that the frame that first shows them does not.</summary>
+    public void Prepare(PlatformMesh? mesh, PlatformMaterial? material)
+    {
+        if (!IsLoaded) return;
+        if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh);
+        if (material?.MainTexture is { } texture) resources!.Texture(texture);
+    }
+}
