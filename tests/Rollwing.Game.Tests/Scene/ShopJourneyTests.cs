@@ -238,6 +238,19 @@ public class ShopJourneyTests
         Assert.True(ShopControllerUI1.Instance!.listBall[ShopCarousel.RewardIndex].isUnlocked);
     }
 
+    [Theory]
+    [InlineData(999, "OWN: 999")]
+    [InlineData(1000, "OWN: 999+")]
+    [InlineData(int.MaxValue, "OWN: 999+")]
+    public void LargeOwnedCounts_ShowCappedSoTheyFitTheirCard(int stored, string shown)
+    {
+        using var game = ToMenu(diamonds: 100, s => s.SetInt(SettingsKeys.StoreShield, stored));
+        game.Click(Menu + "/Shop");
+        game.Frames(3);
+        Assert.Equal(shown, game.At(Shop + "/PowerUps/Shield/Own").Get<Text>()!.Value);
+        Assert.Equal(stored, game.Engine.Settings.GetInt(SettingsKeys.StoreShield, 0));
+    }
+
     [Fact]
     public void AHandEditedSettingsFile_WithAnUnknownPick_NegativeStocks_AndAStrangeUnlock_NeitherCrashesNorIsRewritten()
     {
