@@ -48,6 +48,17 @@ public sealed class RaylibWindow : IWindowControl
         if (!fullscreen) Raylib.SetWindowSize(width, height);
     }
 
+    /// <summary>
+    /// Each frame: a windowed window the player resized (by its edge, or the window manager's maximise)
+    /// keeps that size as its windowed size, so that the game shows and steps from the size it really has.
+    /// </summary>
+    public void FollowResize()
+    {
+        if (fullscreen || !Raylib.IsWindowResized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowHost.MinWidth && h >= WindowHost.MinHeight) windowed = (w, h);
+    }
+
     /// <summary>F11 or Alt+Enter: the other mode.</summary>
     public void Toggle() => Fullscreen = !fullscreen;
 }

@@ -9,7 +9,8 @@ namespace Rollwing.Desktop.App;
 
 /// <summary>
 /// F12: the frame just drawn is saved as a PNG in the data folder's <c>screenshots</c> folder
-/// (<c>rollwing-YYYY-MM-DD_HH-MM-SS.png</c>, numbered when two fall in one second), and a short note at the
+/// (<c>rollwing-YYYY-MM-DD_HH-MM-SS.png</c>; more in the same second get <c>_02</c>, <c>_03</c>, … before the
+/// <c>.png</c>, so that the files sort by name in the order they were taken), and a short note at the
 /// left edge, under the counters, says where, or that it could not be saved. The note is drawn after the picture is
 /// taken, so it never shows in the screenshot.
 /// </summary>
@@ -40,12 +41,14 @@ public sealed class ScreenshotKey
     /// <summary>The note on screen now, or "" when none shows.</summary>
     public string Note => noteLeft > 0 ? note : "";
 
-    /// <summary>A file name in <see cref="Folder"/> no earlier picture has.</summary>
+    /// <summary>A file name in <see cref="Folder"/> no earlier picture has, sorting after the earlier ones of the same second.</summary>
     public string NextFile()
     {
         string stem = "rollwing-" + clock().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string file = Path.Combine(folder, stem + ".png");
-        for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, $"{stem}-{n}.png");
+        // '_' sorts after '.', so the second's first picture stays first; two digits keep _10 after _09
+        // (F12 cannot be pressed a hundred times in one second).
+        for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, $"{stem}_{n:D2}.png");
         return file;
     }
 

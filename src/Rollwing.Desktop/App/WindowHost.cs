@@ -145,6 +145,7 @@ public sealed class WindowHost : IDisposable
             stats?.Begin();
             input.Poll();
             scripted?.BeginFrame();
+            Control.FollowResize();
             HandleWindowKeys(input, scripted, Control);
             drawer.BeforeFrame(engine, input, scripted);
             engine.Frame(delta, drawer);

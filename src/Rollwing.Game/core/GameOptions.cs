@@ -131,6 +131,13 @@ public sealed class GameOptions
     /// <summary>Stores a change of mode made outside the OPTIONS screen (F11, Alt+Enter), so that the next start keeps it.</summary>
     public void RememberFullscreen(bool fullscreen) => Settings.SetInt(SettingsKeys.Fullscreen, fullscreen ? 1 : 0);
 
+    /// <summary>
+    /// The size the window has while windowed (or returns to from fullscreen), as the player sees it: the
+    /// window's own when there is a window (opened at a size of the command line's, or dragged to one),
+    /// else the stored <see cref="WindowSize"/>.
+    /// </summary>
+    public (int Width, int Height) CurrentWindowSize => engine.App.Window?.WindowedSize ?? WindowSize;
+
     /// <summary>The stored windowed size; a missing or impossible one reads as <see cref="DefaultWindowSize"/>.</summary>
     public (int Width, int Height) WindowSize
     {

@@ -49,7 +49,7 @@ public sealed class OptionsMenu : Behaviour
     /// <summary>"On" or "Off" beside the fullscreen box (designer).</summary>
     public Text? fullscreenText;
 
-    /// <summary>The chosen window size, "1280 × 720" (designer).</summary>
+    /// <summary>The window's size while windowed, "1280 × 720" (designer).</summary>
     public Text? windowSizeText;
 
     /// <summary>The choice of on-screen controls: "Auto", "Always", "Never" (designer).</summary>
@@ -90,6 +90,7 @@ public sealed class OptionsMenu : Behaviour
     readonly List<KeysHint> hints = new();
     long listenSince;
     bool closing;
+    (int Width, int Height) shownWindowSize;
 
     GameOptions Options => new(Engine);
 
@@ -175,7 +176,7 @@ public sealed class OptionsMenu : Behaviour
     public void StepWindowSize(int direction)
     {
         var options = Options;
-        options.WindowSize = GameOptions.NextWindowSize(options.WindowSize, direction);
+        options.WindowSize = GameOptions.NextWindowSize(options.CurrentWindowSize, direction);
         Say(options.Fullscreen ? "The window takes this size when it leaves fullscreen." : "");
         Refresh();
     }
@@ -244,6 +245,8 @@ public sealed class OptionsMenu : Behaviour
             fullscreenToggle.SetIsOnWithoutNotify(Options.Fullscreen);
             ShowFullscreen(fullscreenToggle.IsOn);
         }
+        // So may a drag of the window's edge.
+        if (shownWindowSize != Options.CurrentWindowSize) ShowWindowSize(Options);
     }
 
     protected override void AfterFrame()
@@ -289,6 +292,13 @@ public sealed class OptionsMenu : Behaviour
         if (message != null) message.Value = text;
     }
 
+    void ShowWindowSize(GameOptions options)
+    {
+        shownWindowSize = options.CurrentWindowSize;
+        var (w, h) = shownWindowSize;
+        if (windowSizeText != null) windowSizeText.Value = $"{w} × {h}";
+    }
+
     /// <summary>Every widget from the stored options.</summary>
     public void Refresh()
     {
@@ -300,8 +310,7 @@ public sealed class OptionsMenu : Behaviour
         ghostToggle?.SetIsOnWithoutNotify(options.Ghost);
         if (ghostText != null) ghostText.Value = options.Ghost ? "On" : "Off";
         ShowFullscreen(options.Fullscreen);
-        var (w, h) = options.WindowSize;
-        if (windowSizeText != null) windowSizeText.Value = $"{w} × {h}";
+        ShowWindowSize(options);
         if (controlsText != null) controlsText.Value = options.OnScreenControls.ToString();
         backHint?.SetActive(listening == null);
         var keys = options.Keys;

@@ -160,9 +160,9 @@ internal sealed class ShopBody<TEntry> where TEntry : class, IBallEntry
         Write(magnetPriceTxt, 1, magnetPrice);
         Write(shieldPriceTxt, 2, shieldPrice);
         Write(x2PriceTxt, 3, x2Price);
-        Write(magnetOwnTxt, 4, ShopPicks.Stock(GlobalValue.StoreMagnet, SettingsKeys.StoreMagnet, host.Log), "OWN: ");
-        Write(shieldOwnTxt, 5, ShopPicks.Stock(GlobalValue.StoreShield, SettingsKeys.StoreShield, host.Log), "OWN: ");
-        Write(x2OwnTxt, 6, ShopPicks.Stock(GlobalValue.StoreX2, SettingsKeys.StoreX2, host.Log), "OWN: ");
+        Write(magnetOwnTxt, 4, ShopPicks.Stock(GlobalValue.StoreMagnet, SettingsKeys.StoreMagnet, host.Log), "OWN: ", capped: true);
+        Write(shieldOwnTxt, 5, ShopPicks.Stock(GlobalValue.StoreShield, SettingsKeys.StoreShield, host.Log), "OWN: ", capped: true);
+        Write(x2OwnTxt, 6, ShopPicks.Stock(GlobalValue.StoreX2, SettingsKeys.StoreX2, host.Log), "OWN: ", capped: true);
         if (ballContainer != null)
         {
             var at = ballContainer.Position;
@@ -173,13 +173,18 @@ internal sealed class ShopBody<TEntry> where TEntry : class, IBallEntry
     }
 
     // Labels are written every frame; their strings are made again only when the number changes.
-    void Write(Text? text, int slot, int value, string prefix = "")
+    /// <summary>The most owned of a power-up written out in full; more shows as "999+", which still fits its card.</summary>
+    public const int MostOwnShown = 999;
+
+    void Write(Text? text, int slot, int value, string prefix = "", bool capped = false)
     {
         if (text == null) return;
         if (shown[slot] == null || shownValue[slot] != value)
         {
             shownValue[slot] = value;
-            shown[slot] = prefix + value.ToString(CultureInfo.InvariantCulture);
+            shown[slot] = capped && value > MostOwnShown
+                ? prefix + MostOwnShown.ToString(CultureInfo.InvariantCulture) + "+"
+                : prefix + value.ToString(CultureInfo.InvariantCulture);
         }
         text.Value = shown[slot]!;
     }

@@ -55,6 +55,19 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// </summary>
     public virtual bool Navigate(NavigationDirection direction) => false;
 
+    readonly Selectable?[] neighbours = new Selectable?[4];
+
+    /// <summary>
+    /// The control a push <paramref name="direction"/> moves the focus to from this one, in place of the
+    /// nearest one that way (for a control whose place on screen is far from the one a player expects next,
+    /// such as a corner switch). Used only while that control is usable in the same panel; else the nearest
+    /// one that way takes the focus as usual. Default value: none.
+    /// </summary>
+    public Selectable? Neighbour(NavigationDirection direction) => neighbours[(int)direction];
+
+    /// <summary>Sets <see cref="Neighbour"/> for <paramref name="direction"/>; null goes back to the nearest control that way.</summary>
+    public void SetNeighbour(NavigationDirection direction, Selectable? to) => neighbours[(int)direction] = to;
+
     /// <summary>Default value: <see cref="SelectableColors.Default"/>.</summary>
     public SelectableColors Colors { get; set; } = SelectableColors.Default;
 

@@ -20,7 +20,7 @@ public readonly record struct UiFocusMark(Selectable Control, UiRect ScreenRect,
 /// <see cref="FocusPanel"/> takes the keys: the arrow keys, a d-pad or a left stick move the focus to the
 /// nearest usable control of that panel in the pushed direction (by the centres of their rectangles on
 /// screen: those in line with the focused one first, else those within 45° of the direction; no wrap at
-/// the edges); Enter or Space (not with Alt held: Alt+Enter
+/// the edges), unless the focused control names its own <see cref="Selectable.Neighbour"/> that way; Enter or Space (not with Alt held: Alt+Enter
 /// belongs to the window), or A on any gamepad, submits the focused control; Escape or B runs the panel's
 /// <see cref="FocusPanel.BackControl"/> and <see cref="FocusPanel.OnBack"/>. A push moves one step; held, it repeats after
 /// <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/>. The focused control may use a push itself
@@ -250,6 +250,17 @@ public sealed partial class UiSystem
         bool used = false;
         Guard(control, "Navigate", () => used = control.Navigate(direction));
         if (used) return;
+        if (control.Neighbour(direction) is { } chosen)
+        {
+            int to = IndexOf(chosen, top);
+            if (to >= 0)
+            {
+                focused = chosen;
+                lastFocusCentre = controls[to].ScreenRect.Center;
+                top.Remembered = focused;
+                return;
+            }
+        }
 
         var here = controls[from].ScreenRect;
         var axis = direction switch

@@ -6,7 +6,7 @@ namespace Rollwing.Desktop.Tests.App;
 public class ScreenshotKeyTests
 {
     [Fact]
-    public void NextFile_GoesIntoTheScreenshotsFolder_AndNeverOverwritesAPicture()
+    public void NextFile_GoesIntoTheScreenshotsFolder_NeverOverwritesAPicture_AndSortsInTheOrderTaken()
     {
         var data = Directory.CreateTempSubdirectory("rollwing-shots-");
         try
@@ -15,7 +15,7 @@ public class ScreenshotKeyTests
             Assert.Equal(Path.Combine(data.FullName, "screenshots"), key.Folder);
             var names = new List<string>();
             Directory.CreateDirectory(key.Folder);
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 12; i++)
             {
                 var file = key.NextFile();
                 File.WriteAllBytes(file, [1]);
@@ -24,9 +24,11 @@ public class ScreenshotKeyTests
             Assert.Equal(new[]
             {
                 Path.Combine("screenshots", "rollwing-2026-07-08_09-10-11.png"),
-                Path.Combine("screenshots", "rollwing-2026-07-08_09-10-11-2.png"),
-                Path.Combine("screenshots", "rollwing-2026-07-08_09-10-11-3.png"),
-            }, names);
+                Path.Combine("screenshots", "rollwing-2026-07-08_09-10-11_02.png"),
+                Path.Combine("screenshots", "rollwing-2026-07-08_09-10-11_03.png"),
+            }, names.Take(3));
+            Assert.Equal(names, names.Order(StringComparer.Ordinal));
+            Assert.Equal(names.Count, names.Distinct().Count());
             Assert.Equal("", key.Note);
         }
         finally

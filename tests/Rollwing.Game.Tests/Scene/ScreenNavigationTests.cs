@@ -139,6 +139,9 @@ public class ScreenNavigationTests
     [InlineData("menu", "down down down", "focus:Rate")]
     [InlineData("menu", "down down down right", "focus:Quit")]
     [InlineData("menu", "right", "focus:SoundSwitch")]
+    [InlineData("menu", "up", "focus:SoundSwitch")]
+    [InlineData("menu", "right down", "focus:OnePlayer")]
+    [InlineData("menu", "down up up", "focus:SoundSwitch")]
     // The level screen, left of ONE PLAYER: level 1 first; back is the menu; a locked level keeps the screen.
     [InlineData("menu", "left", "focus:Levels")]
     [InlineData("menu", "left ok", "focus:Level1")]

@@ -238,6 +238,59 @@ public class ShopJourneyTests
         Assert.True(ShopControllerUI1.Instance!.listBall[ShopCarousel.RewardIndex].isUnlocked);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    public void TheCarouselsArrows_CoverNoBall_AtRestOrWhileTheRowTurns(int width, int height)
+    {
+        using var game = ToMenu(diamonds: 100);
+        game.Input.ScreenSize = new Vector2(width, height);
+        game.Frame();
+        game.Click(Menu + "/Shop");
+        game.RunFor(1.0);
+        var camera = game.Menu.camera1!;
+        var screen = game.Input.ScreenSize;
+        var arrows = new[] { "Previous", "Next" }.Select(n => game.At(Shop + "/" + n).Get<RectPlacement>()!.ScreenRect).ToArray();
+        void Check(string when)
+        {
+            for (int id = 0; id < BallSkins.Count; id++)
+            {
+                var look = game.At($"ShopBalls/Carousel1/Ball{id}/Look");
+                var centre = camera.WorldToScreen(look.Position, screen);
+                var edge = camera.WorldToScreen(look.Position + camera.Object.Right * Rollwing.Game.Design.Track.TrackFrame.BallRadius * look.LossyScale.X, screen);
+                float r = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(edge.X, edge.Y));
+                foreach (var a in arrows)
+                {
+                    float dx = Math.Max(Math.Max(a.X - centre.X, 0f), centre.X - (a.X + a.Width));
+                    float dy = Math.Max(Math.Max(a.Y - centre.Y, 0f), centre.Y - (a.Y + a.Height));
+                    Assert.True(centre.Z <= 0f || dx * dx + dy * dy > r * r, $"ball {id} ({centre.X:0},{centre.Y:0} r {r:0}) under an arrow {a} {when} at {width}×{height}");
+                }
+            }
+        }
+        Check("at rest");
+        game.Click(Shop + "/Next");
+        for (int f = 0; f < 40; f++)
+        {
+            game.Frame();
+            Check($"{f} frames into a turn");
+        }
+    }
+
+    [Theory]
+    [InlineData(999, "OWN: 999")]
+    [InlineData(1000, "OWN: 999+")]
+    [InlineData(int.MaxValue, "OWN: 999+")]
+    public void LargeOwnedCounts_ShowCappedSoTheyFitTheirCard(int stored, string shown)
+    {
+        using var game = ToMenu(diamonds: 100, s => s.SetInt(SettingsKeys.StoreShield, stored));
+        game.Click(Menu + "/Shop");
+        game.Frames(3);
+        Assert.Equal(shown, game.At(Shop + "/PowerUps/Shield/Own").Get<Text>()!.Value);
+        Assert.Equal(stored, game.Engine.Settings.GetInt(SettingsKeys.StoreShield, 0));
+    }
+
     [Fact]
     public void AHandEditedSettingsFile_WithAnUnknownPick_NegativeStocks_AndAStrangeUnlock_NeitherCrashesNorIsRewritten()
     {

@@ -116,6 +116,24 @@ public class MenuScreensTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    public void MainMenu_CardMeetsTheTagline_SoTheTrackBehindShowsNoBoardBetween_AndClearsTheRowUnder(float width, float height)
+    {
+        var stage = new MenuStage(width, height).Load();
+        UiRect Rect(string name) => stage.Menu.StartMenu!.FindChild(name)!.Get<RectPlacement>()!.ScreenRect;
+        var tagline = Rect("Tagline");
+        var card = Rect("Choices");
+        var shop = Rect("Shop");
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        // Screen rectangles grow upwards: a rectangle's top is Y + Height.
+        float above = tagline.Y - (card.Y + card.Height);
+        Assert.InRange(above, 0f, 8f * unit);
+        Assert.True(card.Y >= shop.Y + shop.Height, $"the card ({card}) reaches down over SHOP ({shop})");
+    }
+
     [Fact]
     public void Hud_TakesNoPointer_SoTheSteeringUnderItStillWorks()
     {

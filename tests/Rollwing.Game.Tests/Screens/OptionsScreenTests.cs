@@ -79,6 +79,41 @@ public class OptionsScreenTests
         Assert.StartsWith("Steer: A/D or K/\u2192   \u00B7   Race: player 1 A/D, player 2 K/\u2192", game.At(Menu + "/Controls").Get<Text>()!.Value);
     }
 
+    /// <summary>A window of a size of its own, resized as a player's drag would.</summary>
+    sealed class Window : IWindowControl
+    {
+        public bool Fullscreen { get; set; }
+        public (int Width, int Height) WindowedSize { get; set; } = (1024, 576);
+        public void SetWindowedSize(int width, int height) => WindowedSize = (width, height);
+    }
+
+    [Theory]
+    // stored size, the window's own, shown, Next: stored and applied
+    [InlineData(1280, 720, 1024, 576, "1024 × 576", 1280, 720)]
+    [InlineData(1280, 720, 1600, 900, "1600 × 900", 1920, 1080)]
+    [InlineData(1920, 1080, 1000, 700, "1000 × 700", 1280, 720)]
+    public void WindowSize_ShowsTheWindowsOwnSize_AndStepsFromIt(int storedW, int storedH, int w, int h, string shown, int nextW, int nextH)
+    {
+        using var game = AtTheMenu(s =>
+        {
+            s.SetInt(SettingsKeys.WindowWidth, storedW);
+            s.SetInt(SettingsKeys.WindowHeight, storedH);
+        });
+        var window = new Window { WindowedSize = (w, h) };
+        game.Engine.App.Window = window;
+        game.Click(Menu + "/Choices/Options");
+        var value = game.At(Card + "/Sound and screen/Window size/Value").Get<Text>()!;
+        Assert.Equal(shown, value.Value);
+        game.Click(Card + "/Sound and screen/Window size/Next");
+        Assert.Equal((nextW, nextH), (game.Engine.Settings.GetInt(SettingsKeys.WindowWidth), game.Engine.Settings.GetInt(SettingsKeys.WindowHeight)));
+        Assert.Equal((nextW, nextH), window.WindowedSize);
+        Assert.Equal($"{nextW} × {nextH}", value.Value);
+        // A drag while the screen is up shows at once.
+        window.WindowedSize = (900, 600);
+        game.Frame();
+        Assert.Equal("900 × 600", value.Value);
+    }
+
     [Fact]
     public void FromThePause_ARemappedKeySteersAtOnce_AConflictIsRefusedOnScreen_AndEscapeGoesBackToThePause()
     {

@@ -96,6 +96,20 @@ public class FocusTests
     }
 
     [Theory]
+    [InlineData("one", "one")]            // over the nearest one up ("two")
+    [InlineData("off", "two")]            // a switched-off neighbour leaves the push to the nearest one
+    [InlineData("", "two")]
+    public void AChosenNeighbour_TakesThePush_WhileItIsUsable(string neighbour, string expected)
+    {
+        var menu = new Menu();
+        if (neighbour.Length > 0) menu.Buttons["right"].SetNeighbour(NavigationDirection.Up, menu.Buttons[neighbour]);
+        foreach (var d in Moves("D D R U")) menu.Push("key", d);
+        Assert.Equal(expected, menu.Focused);
+        menu.Push("key", NavigationDirection.Down);
+        Assert.Equal(expected == "one" ? "two" : "left", menu.Focused);   // the way back is the nearest one again
+    }
+
+    [Theory]
     [InlineData("enter", "two.click")]
     [InlineData("space", "two.click")]
     [InlineData("pad A", "two.click")]

@@ -212,6 +212,11 @@ public static class PlayingScene
         var levels = LevelScreen.Build(canvas, screens.Menu.Panel, menu, Track.Waves.Count);
         var links = LinkButtons.Build(screens.Menu.Panel, start.Links);
         var menuSound = SoundSwitchDesign.Build(screens.Menu.Panel, new Vector2(1f, 1f), new Vector2(-20f, -16f));
+        // The switch sits in the top corner, far from the column: Up from the top choice reaches it and
+        // Down from it comes back there, not to the nearest button below it on screen (SHOP).
+        var menuSoundButton = menuSound.Object.Get<Button>()!;
+        screens.Menu.OnePlayer.SetNeighbour(NavigationDirection.Up, menuSoundButton);
+        menuSoundButton.SetNeighbour(NavigationDirection.Down, screens.Menu.OnePlayer);
 
         var pause = PauseScreen.Build(scene, screens.Hud.Panel, menu.Restart, menu.ReturnToMainMenu, () => options!.Menu.Open(pauseController.Instance?.pausePanel));
         pause.PauseButton.Add(new PauseKeys { pause = pause.Controller });

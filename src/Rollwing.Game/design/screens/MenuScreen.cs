@@ -52,7 +52,9 @@ public static class MenuScreen
 
         var (diamonds, best) = HudScreen.Counters(panel);
 
-        var column = Element(panel, "Choices", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(420f, 366f));
+        // Hung from the top just under the tagline, as the title is, so that in a window of any shape the
+        // start arch behind the menu does not show between them.
+        var column = Element(panel, "Choices", new Vector2(0.5f, 1f), new Vector2(0f, -219f), new Vector2(420f, 366f), new Vector2(0.5f, 1f));
         Card(column, new Vector2(420f, 366f), 30f, CardColor.WithAlpha(0.82f));
         var one = MakeButton(column, "OnePlayer", "ONE PLAYER", Primary, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(360f, 84f), menu.PlayFromFirstLevel, out _, 32f);
         var two = MakeButton(column, "TwoPlayers", "TWO PLAYERS", Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(360f, 72f), menu.Play2Player, out _, 28f);

@@ -68,13 +68,17 @@ public static class ShopScreen
         ads.claimdiamonds = claim;
 
         // ---- The carousel's controls --------------------------------------------------------------
-        var left = MakeButton(panel, "Previous", "", Quiet, new Vector2(0f, 0.5f), new Vector2(90f, 20f), new Vector2(84f, 84f), players.Pre, out _);
-        var right = MakeButton(panel, "Next", "", Quiet, new Vector2(1f, 0.5f), new Vector2(-90f, 20f), new Vector2(84f, 84f), players.Next, out _);
+        // Either side of the buy/pick button, under the row of balls: at the screen's edges they would
+        // cover the neighbouring balls, in a narrow window even at rest and in any while the row turns.
+        var arrowSize = new Vector2(BuySize.Y);
+        float arrowX = BuySize.X / 2f + 24f + arrowSize.X / 2f;
+        var left = MakeButton(panel, "Previous", "", Quiet, new Vector2(0.5f, 0f), new Vector2(-arrowX, 222f), arrowSize, players.Pre, out _);
+        var right = MakeButton(panel, "Next", "", Quiet, new Vector2(0.5f, 0f), new Vector2(arrowX, 222f), arrowSize, players.Next, out _);
         foreach (var (arrow, sprite) in new[] { (left, ControlsArt.Left), (right, ControlsArt.Right) })
         {
             // The carousel button turns the balls from the keys; the arrows are for the pointer.
             arrow.Focusable = false;
-            Element(arrow.Object, "Arrow", new Vector2(0.5f), Vector2.Zero, new Vector2(52f, 52f)).Add(new Image { Sprite = sprite, Color = Ink, RaycastTarget = false });
+            Element(arrow.Object, "Arrow", new Vector2(0.5f), Vector2.Zero, new Vector2(48f, 48f)).Add(new Image { Sprite = sprite, Color = Ink, RaycastTarget = false });
         }
 
         var buyObject = Element(panel, "BuyPick", new Vector2(0.5f, 0f), new Vector2(0f, 222f), BuySize);
