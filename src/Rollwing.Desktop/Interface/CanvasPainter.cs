@@ -227,11 +227,12 @@ public sealed class CanvasPainter
             {
                 var d = new Vector2(MathF.Max(1f, outline.Distance.X * item.PixelScale.X), MathF.Max(1f, outline.Distance.Y * item.PixelScale.Y));
                 var oc = Faded(outline.Color, item.Color.A);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    font.DrawLine(line, pen + new Vector2(MathF.Cos(a) * d.X, MathF.Sin(a) * d.Y), size, oc);
-                }
+                // Four diagonal copies: glyph strokes are wider than the outline, so the copies join into a
+                // ring as even as eight around a circle give, at half the glyphs drawn.
+                font.DrawLine(line, pen + new Vector2(-d.X, -d.Y), size, oc);
+                font.DrawLine(line, pen + new Vector2(d.X, -d.Y), size, oc);
+                font.DrawLine(line, pen + new Vector2(-d.X, d.Y), size, oc);
+                font.DrawLine(line, pen + new Vector2(d.X, d.Y), size, oc);
             }
             font.DrawLine(line, pen, size, main);
         }

@@ -23,6 +23,12 @@ public sealed class EngineOptions
 
     /// <summary>How web addresses are opened; when null they are only logged.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>
+    /// Settings writes wait for the frames' own real seconds (<see cref="GameTime.RealTime"/>) instead of the
+    /// wall clock: for kits that step frames by hand and expect a write after so many frames. Default: false.
+    /// </summary>
+    public bool SettingsOnFrameClock { get; init; }
 }
 
 /// <summary>
@@ -45,6 +51,7 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Audio = new Mixer();
         Settings = options.DataFolder == null ? SettingsStore.InMemory(Log) : OpenDataFolder(options.DataFolder, Log);
+        if (options.SettingsOnFrameClock) Settings.Clock = () => Time.RealTime;
         App = new AppServices(Log, options.UrlOpener);
         Ads = new AdService(this, options.Ads);
         ActiveScene = new Scene(this, "Untitled", -1);
@@ -146,7 +153,7 @@ public sealed class Engine
             // Its close is input like any other: read where the frame's input comes from (a tape plays it back).
             if ((Deck as IInputSource ?? Input.Source).AdCloseAsked) Ads.Overlay?.Close();
             Ads.Advance(realDelta);
-            Settings.Tick(realDelta);
+            Settings.Tick();
             Timings?.Lap(FrameStage.Behaviours);
             drawer?.Draw(this);
             return;
@@ -205,7 +212,7 @@ public sealed class Engine
 
         // 8. Removal of marked objects; settings changed a moment ago go to the disk.
         ActiveScene.Sweep();
-        Settings.Tick(realDelta);
+        Settings.Tick();
         Timings?.Lap(FrameStage.Behaviours);
 
         // 9. Drawing: moving bodies and the cameras that follow them at their poses between the last two

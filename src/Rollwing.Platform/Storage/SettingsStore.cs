@@ -248,12 +248,45 @@ public sealed class SettingsStore
         lock (fileGate) folderLock?.Dispose();
     }
 
-    /// <summary>Frame hook: counts real time and starts the write of changes that have waited long enough, or the next attempt of one that failed.</summary>
-    internal void Tick(float realDelta)
+    /// <summary>
+    /// Seconds of the clock that times the write delay: the wall clock, so a run that advances many frames
+    /// a second (headless, fixed steps) still writes a few times a second at most. Tests and fixed-step
+    /// kits set a clock they step by hand.
+    /// </summary>
+    /// <remarks>Time is counted from the moment the clock is set.</remarks>
+    internal Func<double> Clock
+    {
+        get => clock;
+        set
+        {
+            clock = value;
+            lastClock = value();
+        }
+    }
+
+    static readonly long clockStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    static double WallSeconds() => System.Diagnostics.Stopwatch.GetElapsedTime(clockStart).TotalSeconds;
+
+    Func<double> clock = WallSeconds;
+    double lastClock = WallSeconds();
+
+    /// <summary>Frame hook: reads <see cref="Clock"/> and counts the seconds since the last call (see <see cref="Tick(float)"/>).</summary>
+    internal void Tick()
+    {
+        double now = clock();
+        double elapsed = now > lastClock ? now - lastClock : 0;
+        lastClock = now;
+        Advance((float)elapsed);
+    }
+
+    /// <summary>Counts <paramref name="realDelta"/> seconds (capped as a frame is) and starts the write of changes that have waited long enough, or the next attempt of one that failed.</summary>
+    internal void Tick(float realDelta) =>
+        Advance(float.IsFinite(realDelta) && realDelta > 0 ? MathF.Min(realDelta, GameTime.MaxDelta) : 0);
+
+    void Advance(float delta)
     {
         if (FilePath == null || closed) return;
         ReportFailure();
-        float delta = float.IsFinite(realDelta) && realDelta > 0 ? MathF.Min(realDelta, GameTime.MaxDelta) : 0;
         if (dirty)
         {
             dirtyAge += delta;

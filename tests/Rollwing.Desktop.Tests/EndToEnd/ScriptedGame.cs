@@ -51,7 +51,7 @@ sealed class ScriptedGame : IDisposable
         {
             if (level != LogLevel.Info) Problems.Add(text);
         };
-        var engine = new Engine(new EngineOptions { Log = log, DataFolder = Options.DataDir });
+        var engine = new Engine(new EngineOptions { Log = log, SettingsOnFrameClock = true, DataFolder = Options.DataDir });
         try
         {
             Assert.Null(SceneCatalog.Register(engine, Options, new LinkSettings("https://rollwing.invalid/p", null), out var first));

@@ -34,7 +34,7 @@ sealed class GameJourney : IDisposable
             if (level == LogLevel.Info) Infos.Add(text);
             if (level == LogLevel.Error || text.Contains("Exception", StringComparison.Ordinal)) Errors.Add(text);
         };
-        Engine = new Engine(new EngineOptions { Log = log, DataFolder = dataFolder, Ads = ads ?? Ads });
+        Engine = new Engine(new EngineOptions { Log = log, SettingsOnFrameClock = true, DataFolder = dataFolder, Ads = ads ?? Ads });
         Engine.Input.Source = Input;
         settings?.Invoke(Engine.Settings);
         GameScenes.Register(Engine, start);

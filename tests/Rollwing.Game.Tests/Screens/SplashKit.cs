@@ -39,7 +39,7 @@ sealed class SplashKit
         GameStatics.Reset();
         var log = new Log { ToConsole = false };
         log.Written += (level, text) => Log.Add($"{level}: {text}");
-        Engine = new Engine(new EngineOptions { Log = log, DataFolder = dataFolder, UrlOpener = Urls });
+        Engine = new Engine(new EngineOptions { Log = log, SettingsOnFrameClock = true, DataFolder = dataFolder, UrlOpener = Urls });
         Engine.Input.Source = Input;
         SplashScenes.Register(Engine, settings);
         Engine.Scenes.Register("Playing", scene =>

@@ -73,10 +73,10 @@ public class SettingsStoreTests
     public void AChange_ReachesTheDisk_AQuarterSecondOfRealTimeLater_WithoutAFlush()
     {
         using var data = new DataFolderFixture();
-        var engine = new Engine(new EngineOptions { DataFolder = data.Folder, Log = data.Log });
+        var engine = new Engine(new EngineOptions { DataFolder = data.Folder, Log = data.Log, SettingsOnFrameClock = true });
         engine.Settings.SetInt("Diamond", 7);
 
-        // Game time stands still; the write follows real time.
+        // Game time stands still; the write follows the frames' real seconds.
         engine.Time.TimeScale = 0;
         engine.Frame(0.1f);
         engine.Frame(0.1f);
@@ -211,5 +211,30 @@ public class SettingsStoreTests
     {
         string? Env(string name) => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null };
         Assert.Equal(expected, DataPaths.Resolve(given, Env, platform));
+    }
+
+    // Frames come as fast as the machine runs them (a headless run does thousands a second): the write delay
+    // follows the store's clock, not the count of frames, so a stream of changes costs a few writes a second.
+    [Theory]
+    [InlineData(0.0001, 20000, 8, 10)]   // 2 s of clock in tiny frames, a change each frame: one write per delay
+    [InlineData(1.0 / 60, 120, 8, 10)]   // 2 s at 60 frames a second: the same
+    [InlineData(0.0001, 2000, 0, 0)]     // 0.2 s of clock: nothing is due yet
+    public void ChangesEveryFrame_AreWrittenOncePerDelayOfTheClock(double frameSeconds, int frames, int minWrites, int maxWrites)
+    {
+        using var data = new DataFolderFixture();
+        var store = data.Open();
+        double now = 0;
+        store.Clock = () => now;
+        int writes = 0;
+        store.FaultHook = stage => { if (stage == SettingsWriteStage.BeforeRename) Interlocked.Increment(ref writes); };
+        for (int i = 0; i < frames; i++)
+        {
+            store.SetInt("Distance", i);
+            now += frameSeconds;
+            store.Tick();
+            Assert.True(store.WaitForWriter(TimeSpan.FromSeconds(5)));
+        }
+        Assert.InRange(writes, minWrites, maxWrites);
+        if (writes > 0) Assert.InRange(data.OnDisk()!["Distance"], frames - 1 - (int)(SettingsStore.WriteDelay / frameSeconds) - 2, frames - 1);
     }
 }
