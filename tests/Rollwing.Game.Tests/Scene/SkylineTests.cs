@@ -50,6 +50,13 @@ public class SkylineTests
         game.RunFor(12);
         Assert.True(camera.Object.Position.Z - z0 > 80f, $"the run went nowhere: {z0} -> {camera.Object.Position.Z}, ball {game.Ball1.Position}, {game.Manager.state}");
         AssertOnTheHorizon(game.Engine.ActiveScene, "mid-run");
+
+        // Keeping the bands in place and in colour every frame allocates nothing.
+        var layers = game.Engine.ActiveScene.FindFirst<SkylineLayers>()!;
+        layers.Place();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) layers.Place();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
