@@ -114,6 +114,7 @@ public static class Buildings
 
         root.Add(new RANDOMTEXTURE { texture2 = Roof, tx1 = Facades.RoofTop });
         root.Add(new BlockOnTrack { towers = frame, trackOverRoot = TrackOverRoot, fall = TrackFall, trackAtZero = TrackAtZero });
+        root.Add(new TowersInFog { towers = frame, halfHeight = TowerHeight / 2f + 4f });
 
         var end = frame.AddChild("EndPoint");
         end.LocalPosition = TriggerOffset;
