@@ -32,6 +32,9 @@ public static class Skyline
     /// <summary>How far under the horizon a band's towers reach, at the nearest band's distance.</summary>
     public const float Depth = 190f;
 
+    /// <summary>How far under the horizon the farther bands reach, at the nearest band's distance.</summary>
+    public const float HiddenFoot = 8f;
+
     /// <summary>World units one repeat of the window picture takes on a band.</summary>
     public const float WindowRepeat = 48f;
 
@@ -56,9 +59,9 @@ public static class Skyline
     }
 
     /// <summary>
-    /// A band's towers side by side, scaled to its distance so every band looks about as tall. They reach
-    /// far under the horizon, below the lowest view (the shop's, high over the start), so no band shows a
-    /// foot; the window picture runs in world units, shifted per tower so neighbours differ.
+    /// A band's towers side by side, scaled to its distance so every band looks about as tall. The nearest
+    /// reaches far under the horizon, below the lowest view (the shop's, high over the start), so no band shows
+    /// a foot; the window picture runs in world units, shifted per tower so neighbours differ.
     /// </summary>
     static Mesh BandMesh(Band band)
     {
@@ -66,7 +69,9 @@ public static class Skyline
         float scale = band.Distance / Bands[0].Distance;
         var builder = new MeshBuilder();
         var shifts = new List<float>();
-        float foot = -Depth * scale;
+        // Only the nearest band reaches far down; the ones behind it end just under the horizon, where the
+        // nearest band's towers already cover them, so the renderer is spared their hidden pixels.
+        float foot = band.Distance <= Bands[0].Distance ? -Depth : -HiddenFoot * scale;
         float x = -Width / 2f;
         while (x < Width / 2f)
         {
