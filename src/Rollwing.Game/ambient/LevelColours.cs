@@ -34,6 +34,9 @@ public class LevelColours : Behaviour
     public Material? towers;
     public Material? roofs;
 
+    /// <summary>Further shared materials tinted with the theme's towers colour: the city's facades (designer).</summary>
+    public List<Material> facades = new();
+
     /// <summary>Seconds of game time a change of colours takes. Default 1.5.</summary>
     public float blendSeconds = 1.5f;
 
@@ -104,6 +107,7 @@ public class LevelColours : Behaviour
             kerb.EmissionColor = c.KerbGlow;
         }
         if (towers != null) towers.Color = c.Towers;
+        foreach (var f in facades) f.Color = c.Towers;
         if (roofs != null)
         {
             roofs.Color = c.Roofs;

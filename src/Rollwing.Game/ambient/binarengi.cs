@@ -4,7 +4,9 @@ namespace Rollwing.Game;
 
 /// <summary>
 /// Gives a building one of seven facades at random, each as likely: at start it takes its renderer's own
-/// material and sets its main texture to <see cref="tx1"/> … <see cref="tx7"/>.
+/// material and sets its main texture to <see cref="tx1"/> … <see cref="tx7"/>. Given <see cref="facades"/>
+/// (one shared material per facade, in the same order), the building draws with the chosen one instead of a
+/// copy of its own, so like buildings draw together and a tint of a facade shows on all of them.
 /// </summary>
 public sealed class binarengi : Behaviour
 {
@@ -14,6 +16,9 @@ public sealed class binarengi : Behaviour
     /// <summary>The seven facades (designer).</summary>
     public Texture? tx1, tx2, tx3, tx4, tx5, tx6, tx7;
 
+    /// <summary>One shared material per facade, in the order of the textures; none: each building takes its own copy (designer).</summary>
+    public Material[]? facades;
+
     /// <summary>The chosen facade, 0..6.</summary>
     public int randomsayisi;
 
@@ -21,8 +26,13 @@ public sealed class binarengi : Behaviour
     {
         var renderer = Get<MeshRenderer>();
         if (renderer == null) return;
-        texture1 = renderer.Material;
         randomsayisi = Engine.SceneryRandom.Range(0, 7);
+        if (facades is { Length: 7 })
+        {
+            renderer.SharedMaterial = texture1 = facades[randomsayisi];
+            return;
+        }
+        texture1 = renderer.Material;
         texture1.MainTexture = randomsayisi switch
         {
             0 => tx1,

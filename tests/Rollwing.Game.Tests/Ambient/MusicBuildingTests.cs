@@ -102,25 +102,35 @@ public class MusicBuildingTests
         Assert.Equal(held, building.Position.Y);
     }
 
-    [Fact]
-    public void Facades_AreDrawnEvenly_SeventhIncluded_EachBuildingOnItsOwnMaterial()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Facades_AreDrawnEvenly_SeventhIncluded_OnOwnCopiesOrOnTheSevenSharedOnes(bool shareFacades)
     {
         var world = new GameWorld(seed: 3);
         var shared = new Material("Facade");
         var textures = Enumerable.Range(1, 7).Select(i => new Texture($"tx{i}", 1, 1)).ToArray();
+        var sevenMaterials = textures.Select(t => new Material(t.Name) { MainTexture = t }).ToArray();
         var renderers = new List<MeshRenderer>();
         for (int i = 0; i < 1400; i++)
         {
             var o = world.Scene.CreateObject("B" + i);
             renderers.Add(o.Add(new MeshRenderer(Meshes.Cube(), shared)));
-            o.Add(new binarengi { tx1 = textures[0], tx2 = textures[1], tx3 = textures[2], tx4 = textures[3], tx5 = textures[4], tx6 = textures[5], tx7 = textures[6] });
+            o.Add(new binarengi { tx1 = textures[0], tx2 = textures[1], tx3 = textures[2], tx4 = textures[3], tx5 = textures[4], tx6 = textures[5], tx7 = textures[6],
+                facades = shareFacades ? sevenMaterials : null });
         }
         world.Frames(1);
         var counts = renderers.GroupBy(r => r.DrawMaterial.MainTexture!.Name).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(7, counts.Count);
         Assert.All(counts.Values, n => Assert.InRange(n, 150, 250));
         Assert.Null(shared.MainTexture);
-        Assert.All(renderers, r => Assert.True(r.HasOwnMaterial));
+        if (shareFacades)
+        {
+            // Each building wears the shared material of its facade, never a copy.
+            Assert.All(renderers, r => Assert.Same(sevenMaterials[r.Object.Get<binarengi>()!.randomsayisi], r.DrawMaterial));
+            Assert.All(renderers, r => Assert.False(r.HasOwnMaterial));
+        }
+        else Assert.All(renderers, r => Assert.True(r.HasOwnMaterial));
     }
 
     [Fact]

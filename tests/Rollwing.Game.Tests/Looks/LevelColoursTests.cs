@@ -65,12 +65,23 @@ public class LevelColoursTests
             Assert.Equal(fourth.Kerb, Palette.Kerb.Color);
             Assert.Equal(fourth.SkyHorizon, run.Scene.Environment.SkyHorizonColor);
             Assert.Equal(fourth.Fog, run.Scene.Environment.FogColor);
+            // The city's seven facades take the level's towers colour, and every tower wears one of them.
+            Assert.All(Buildings.FacadeMaterials, m => Assert.Equal(fourth.Towers, m.Color));
+            var worn = run.Scene.FindAll<binarengi>().Select(b => b.Get<MeshRenderer>()!.DrawMaterial).ToList();
+            Assert.NotEmpty(worn);
+            Assert.All(worn, m => Assert.Contains(m, Buildings.FacadeMaterials));
+            // The far skyline takes the level's sky: the nearest band darkest, each farther one nearer the horizon's colour.
+            var bands = run.Scene.FindFirst<SkylineLayers>()!.bands;
+            var toHorizon = bands.Select(b => Distance(b.Material.EmissionColor, fourth.SkyHorizon)).ToList();
+            Assert.True(toHorizon.SequenceEqual(toHorizon.OrderDescending()) && toHorizon.Distinct().Count() == bands.Count, string.Join(", ", toHorizon));
+            Assert.All(bands, b => Assert.True(Luminance(b.Material.EmissionColor) < Luminance(fourth.SkyHorizon)));
         }
         using (var fresh = new PlayingRun(new GameStart { Play = true }))
         {
             fresh.Step();
             Assert.Equal(Palette.Themes[0].Track, Palette.Track.Color);
             Assert.Equal(Palette.Themes[0].SkyTop, fresh.Scene.Environment.SkyTopColor);
+            Assert.All(Buildings.FacadeMaterials, m => Assert.Equal(Palette.Themes[0].Towers, m.Color));
         }
     }
 }

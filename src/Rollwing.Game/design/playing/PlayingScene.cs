@@ -133,6 +133,7 @@ public static class PlayingScene
         var ball2 = BallDesign.BuildPlayerTwo(scene, PlayerTwoWaiting);
         var follow1 = CameraDesign.Build(scene);
         var follow2 = CameraDesign.BuildPlayerTwo(scene, PlayerTwoWaiting);
+        scene.Add(Skyline.Build(follow1.Object.GetInChildren<Camera>()!, follow2.Object.GetInChildren<Camera>()!));
 
         AutoPilot? bot = null;
         if (start.Autoplay)

@@ -78,6 +78,12 @@ public static class Buildings
     /// <summary>The towers' facade material before a tower takes its own; shared as drawn until then.</summary>
     public static readonly Material Facade = new("Facade", ShaderKind.Unlit) { MainTexture = Facades.All[0] };
 
+    /// <summary>
+    /// The seven facades' materials, in the order of <see cref="Facades.All"/>, each shared by every tower
+    /// that wears it: the renderer draws like towers together, and a level's theme tints all seven.
+    /// </summary>
+    public static readonly Material[] FacadeMaterials = Facades.All.Select(t => new Material(t.Name, ShaderKind.Unlit) { MainTexture = t }).ToArray();
+
     public static readonly Material Roof = new("Roof", ShaderKind.Unlit) { Color = Color.FromHex("#17122B") };
 
     /// <summary>The block blueprint's tree.</summary>
@@ -108,6 +114,7 @@ public static class Buildings
 
         root.Add(new RANDOMTEXTURE { texture2 = Roof, tx1 = Facades.RoofTop });
         root.Add(new BlockOnTrack { towers = frame, trackOverRoot = TrackOverRoot, fall = TrackFall, trackAtZero = TrackAtZero });
+        root.Add(new TowersInFog { towers = frame, halfHeight = TowerHeight / 2f + 4f });
 
         var end = frame.AddChild("EndPoint");
         end.LocalPosition = TriggerOffset;
@@ -122,7 +129,7 @@ public static class Buildings
         tower.LocalPosition = centre;
         Parts.Look(tower, bodies.Value[row][footprint], Facade);
         var f = Facades.All;
-        tower.Add(new binarengi { tx1 = f[0], tx2 = f[1], tx3 = f[2], tx4 = f[3], tx5 = f[4], tx6 = f[5], tx7 = f[6] });
+        tower.Add(new binarengi { tx1 = f[0], tx2 = f[1], tx3 = f[2], tx4 = f[3], tx5 = f[4], tx6 = f[5], tx7 = f[6], facades = FacadeMaterials });
         tower.Add(new beatnew { volume = MusicGain });
         if (bobs) tower.Add(new randombuildDance());
 

@@ -63,9 +63,8 @@ public static class Palette
         themes = Themes.ToList(),
         track = Track,
         kerb = Kerb,
-        // Each tower draws with its own copy of a facade, so the city changes with the fog it stands in and
-        // its roof beacons.
         roofs = RoofLight,
+        facades = Buildings.FacadeMaterials.ToList(),
     };
 
     // ---- Materials ---------------------------------------------------------------------------

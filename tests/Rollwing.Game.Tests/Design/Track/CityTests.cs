@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rollwing.Game.Design.Track;
+using Rollwing.Game.Design;
+using Rollwing.Game.Tests.Scenes;
 using Rollwing.Platform;
 
 namespace Rollwing.Game.Tests.Design.Track;
@@ -27,6 +29,40 @@ public class CityTests
             var facades = t.Get<binarengi>()!;
             Assert.Equal(7, new[] { facades.tx1, facades.tx2, facades.tx3, facades.tx4, facades.tx5, facades.tx6, facades.tx7 }.Distinct().Count());
         }
+    }
+
+    [Fact]
+    public void TowersWhollyInTheFog_AreLeftOut_AndEveryOneWithinItsReachIsDrawn()
+    {
+        using var run = new PlayingRun(new GameStart { Play = true, Autoplay = true });
+        var camera = Camera.Main(run.Scene)!;
+        var env = run.Scene.Environment;
+        int everHidden = 0;
+        for (int step = 0; step < 6; step++)
+        {
+            run.Step(60);
+            foreach (var block in run.Scene.FindAll<TowersInFog>())
+            {
+                everHidden += block.Hidden;
+                foreach (var tower in block.towers!.Children.Where(c => c.Name.StartsWith("Tower")))
+                {
+                    var body = tower.Get<MeshRenderer>()!;
+                    // The tower's box, with room for its stretch and bob: nearer than the fog's end means drawn.
+                    var p = camera.Object.Position;
+                    var c = tower.Position;
+                    float half = body.Mesh!.BoundsMax.X;
+                    float dx = MathF.Max(0f, MathF.Abs(p.X - c.X) - half), dz = MathF.Max(0f, MathF.Abs(p.Z - c.Z) - half);
+                    float dy = MathF.Max(0f, MathF.Abs(p.Y - c.Y) - Buildings.TowerHeight / 2f);
+                    float near = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+                    if (near < env.FogEnd - 1f) Assert.True(body.Enabled, $"{tower.Name} {near:0} from the camera is left out");
+                    if (near > env.FogEnd + 20f) Assert.False(body.Enabled, $"{tower.Name} {near:0} from the camera, wholly in the fog, is drawn");
+                    var looks = new List<MeshRenderer>();
+                    tower.GetAllInChildren(looks);
+                    Assert.All(looks, r => Assert.Equal(body.Enabled, r.Enabled));
+                }
+            }
+        }
+        Assert.True(everHidden > 0, "no tower was ever left out");
     }
 
     [Fact]
