@@ -30,6 +30,12 @@ public static class Launcher
         using var ownQuit = quit == null ? new QuitSignal() : null;
         quit ??= ownQuit!;
 
+        // A scene that does not exist stops the start before the window opens.
+        if (SceneCatalog.UnknownScene(options.Scene) is { } unknownScene)
+        {
+            Console.Error.WriteLine("error: " + unknownScene);
+            return OptionParser.UsageExitCode;
+        }
         // A script that cannot be read stops the start before anything opens.
         InputScript? script = null;
         if (options.InputFile != null && !TryLoadScript(options.InputFile, out script)) return OptionParser.UsageExitCode;

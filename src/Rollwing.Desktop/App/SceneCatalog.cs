@@ -7,6 +7,13 @@ namespace Rollwing.Desktop.App;
 /// <summary>The scenes the executable can open: the game's own, in their build order, then the showcase.</summary>
 public static class SceneCatalog
 {
+    /// <summary>The names <see cref="Register"/> registers, in build order: known before anything is built.</summary>
+    public static readonly IReadOnlyList<string> Names = [GameScenes.Splash, GameScenes.Consent, GameScenes.Playing, ShowcaseDesign.SceneName];
+
+    /// <summary>The message for a <c>--scene</c> that names no scene of <see cref="Names"/>, or null.</summary>
+    public static string? UnknownScene(string? scene) =>
+        scene == null || Names.Contains(scene) ? null : $"There is no scene named '{scene}'. Scenes: {string.Join(", ", Names)}.";
+
     /// <summary>
     /// Registers every scene. <paramref name="first"/> is the scene to open: the splash (build index 0) at a
     /// plain start, the game scene with <c>--play</c> or <c>--race</c>. Returns a message when the command
@@ -35,11 +42,6 @@ public static class SceneCatalog
         GameScenes.Register(engine, start);
         ShowcaseScene.Register(engine, new ShowcaseOptions { Autoplay = options.Autoplay });
         first = GameScenes.FirstScene(start);
-        if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
-        {
-            var known = Enumerable.Range(0, engine.Scenes.Count).Select(engine.Scenes.NameOf);
-            return $"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", known)}.";
-        }
-        return null;
+        return UnknownScene(options.Scene);
     }
 }

@@ -31,6 +31,7 @@ public class SceneCatalogTests
         Assert.Equal(first, opened);
         // The game's scenes keep build indices from 0, in launch order; the showcase follows them.
         Assert.Equal(["Splash", "Consent", "Playing", "showcase"], Enumerable.Range(0, engine.Scenes.Count).Select(engine.Scenes.NameOf));
+        Assert.Equal(SceneCatalog.Names, Enumerable.Range(0, engine.Scenes.Count).Select(engine.Scenes.NameOf));
         Assert.Equal(runAtOnce, GlobalValue.restartAndStartGameImmediately);
         if (runAtOnce) Assert.Equal(args[0] == "--race" ? 1 : 0, engine.Settings.GetInt(SettingsKeys.TwoPlayer, -1));
     }
