@@ -140,8 +140,9 @@ public sealed class OptionParser
         foreach (var t in table) width = Math.Max(width, Left(t).Length);
         foreach (var t in table) s.Append("  ").Append(Left(t).PadRight(width + 2)).AppendLine(t.Help);
         s.AppendLine();
-        s.AppendLine("With --frames the last two lines printed are");
+        s.AppendLine("With --frames the last lines printed are");
         s.AppendLine("  stages: input=M/P sceneload=M/P physics=M/P behaviours=M/P ... present=M/P");
+        s.AppendLine("  draws: what the last frame drew (views, meshes, draw calls, triangles; in a window only)");
         s.AppendLine("  frames: n=N median_ms=M p99_ms=P alloc_bytes_per_frame=B first_frame_ms=F first_scene_ms=S");
         s.AppendLine("where the figures are the work of a frame (update and draw, not the wait for the frame rate)");
         s.AppendLine("over the frames after the first tenth (at most 60), which are warm-up; stages gives each");
