@@ -217,6 +217,8 @@ public class ScreenNavigationTests
         Assert.Equal(pauseHint, game.At(Pause + "/Card/Hint").Get<Text>()!.Value);
         // The power-up buttons of the run name only this device's key for each.
         Assert.Equal(shieldKey, game.At("Screens/Controls/ActionMenu/PowerUps/Shield/Keys").Get<Text>()!.Value);
+        // ...on a dark cap that is shown under it.
+        Assert.True(game.At("Screens/Controls/ActionMenu/PowerUps/Shield/KeyCap").ActiveInHierarchy);
         using var over = Reach("game over", device);
         Assert.EndsWith(gameOverBack, over.At(GameOver + "/Card/Hint").Get<Text>()!.Value);
         // The menu's line of controls names no key of the other device's.

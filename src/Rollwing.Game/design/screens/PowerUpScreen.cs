@@ -66,12 +66,52 @@ public static class PowerUpScreen
         Pill(badge, new Vector2(40f, 30f), Gold);
         var count = badge.Add(new Text { Value = "0", FontSize = 20f, Color = Color.FromHex("#2B1A00"), Wrap = false, RaycastTarget = false });
 
-        var keys = Label(o, "Keys", "", 15f, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(110f, 20f), outlined: true);
+        // The keys sit on a dark cap that fits them, so they read over a lit facade as well as over the night.
+        var cap = Element(o, "KeyCap", new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(KeyCap.MinWidth, KeyCap.Height));
+        var capFace = Pill(cap, new Vector2(KeyCap.MinWidth, KeyCap.Height), Face);
+        var keys = Label(o, "Keys", "", 15f, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(110f, 20f));
+        keys.Object.Add(new KeyCap { cap = capFace });
 
         // The duration bar, under the keys: pivot on its left edge, so it shrinks towards the left.
         var bar = Element(o, "Bar", new Vector2(0.5f, 0f), new Vector2(-40f, -32f), new Vector2(80f, 8f), new Vector2(0f, 0.5f));
         bar.Add(new Image { Sprite = Rounded(new Vector2(80f, 8f), 4f), Color = Inks[slot], RaycastTarget = false });
         bar.SetActive(false);
         return new PowerUpButtonParts(o, button, count, bar, ring, seconds, keys);
+    }
+}
+
+/// <summary>
+/// Keeps the dark cap under a power-up's key hint as wide as the hint: a short key gets a round cap, a long
+/// key name ("Right Shift") a longer one.
+/// </summary>
+public sealed class KeyCap : Behaviour
+{
+    public const float Height = 22f;
+    public const float MinWidth = 30f;
+    public const float MaxWidth = 120f;
+
+    /// <summary>The cap's face, on an element of its own under the hint.</summary>
+    public Image? cap;
+
+    string? fitted;
+
+    /// <summary>The cap's width for <paramref name="hint"/>, in canvas units, in steps of 8 so few sizes are ever drawn.</summary>
+    public static float WidthFor(string hint)
+    {
+        float width = hint.Length == 0 ? 0f : 14f + 9f * hint.Length;
+        return Math.Clamp(MathF.Ceiling(width / 8f) * 8f, MinWidth, MaxWidth);
+    }
+
+    protected override void FrameStep()
+    {
+        if (cap == null || Object.Get<Text>() is not { } text || ReferenceEquals(text.Value, fitted)) return;
+        fitted = text.Value;
+        cap.Object.SetActive(fitted.Length > 0);
+        var size = new Vector2(WidthFor(fitted), Height);
+        if (cap.Object.Get<RectPlacement>() is { } place && place.SizeDelta != size)
+        {
+            place.SizeDelta = size;
+            cap.Sprite = MenuKit.Rounded(size, Height / 2f);
+        }
     }
 }
