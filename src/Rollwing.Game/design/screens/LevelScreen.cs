@@ -93,8 +93,9 @@ public static class LevelScreen
             levelChosen = menu.PlayLevel,
         });
 
-        // Beside ONE PLAYER, on the left of the column of choices, as wide as the links under it.
-        var openButton = MakeButton(menuPanel, "Levels", "LEVELS", Secondary, new Vector2(0.5f), new Vector2(-400f, -6f), new Vector2(350f, 84f),
+        // On the left of the column of choices, as wide as the links under it; hung from the top as the column
+        // is, so it stays beside the same buttons in a window of any shape.
+        var openButton = MakeButton(menuPanel, "Levels", "LEVELS", Secondary, new Vector2(0.5f, 1f), new Vector2(-400f, -366f), new Vector2(350f, 84f),
             menu.OpenLevels, out _, 28f);
 
         menu.LevelsUI = panel;
