@@ -173,6 +173,8 @@ public static class Launcher
             engine.App.Window = window.Control;
             // F11 and Alt+Enter are a choice of the player's too: the next start keeps it.
             window.Control.FullscreenChanged += choices!.RememberFullscreen;
+            // So is a size the window was dragged to.
+            window.Control.WindowResized += choices.RememberWindowSize;
             if (audio == null && !options.Mute) audio = DeviceAudioOutput.TryOpen(engine.Audio, log);
             audio ??= new PacedAudioOutput(engine.Audio);
             drawer!.LoadRenderer();

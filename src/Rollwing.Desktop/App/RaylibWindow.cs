@@ -19,6 +19,9 @@ public sealed class RaylibWindow : IWindowControl
     /// <summary>Every change of mode, with the new mode (for the settings that remember it).</summary>
     public event Action<bool>? FullscreenChanged;
 
+    /// <summary>The player resized the window by hand (its edge, the window manager's maximise), with the new size.</summary>
+    public event Action<int, int>? WindowResized;
+
     public RaylibWindow(bool fullscreen, int width, int height)
     {
         this.fullscreen = fullscreen;
@@ -56,7 +59,9 @@ public sealed class RaylibWindow : IWindowControl
     {
         if (fullscreen || !Raylib.IsWindowResized()) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w >= WindowHost.MinWidth && h >= WindowHost.MinHeight) windowed = (w, h);
+        if (w < WindowHost.MinWidth || h < WindowHost.MinHeight || (w, h) == windowed) return;
+        windowed = (w, h);
+        WindowResized?.Invoke(w, h);
     }
 
     /// <summary>F11 or Alt+Enter: the other mode.</summary>

@@ -157,6 +157,17 @@ public sealed class GameOptions
         }
     }
 
+    /// <summary>
+    /// Stores a size the player gave the window by hand (dragging its edge), so that the next start opens at
+    /// it; a size outside the sides a window may have is not stored.
+    /// </summary>
+    public void RememberWindowSize(int width, int height)
+    {
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide) return;
+        Settings.SetInt(SettingsKeys.WindowWidth, width);
+        Settings.SetInt(SettingsKeys.WindowHeight, height);
+    }
+
     /// <summary>The offered size after (<paramref name="direction"/> +1) or before (−1) <paramref name="size"/>, wrapping round.</summary>
     public static (int Width, int Height) NextWindowSize((int Width, int Height) size, int direction)
     {

@@ -154,6 +154,9 @@ public class GameOptionsTests
         Assert.False(options.Fullscreen);                                      // what the window is now
         options.RememberFullscreen(false);                                     // F11 took it out
         Assert.False(options.StoredFullscreen);
+        options.RememberWindowSize(1500, 850);                                 // dragged to a size of its own
+        options.RememberWindowSize(5, 850);                                    // too narrow to keep
+        Assert.Equal((1500, 850), options.WindowSize);
     }
 
     [Theory]
