@@ -187,6 +187,7 @@ public sealed class WindowHost : IDisposable
         if (stats != null)
         {
             Console.Out.WriteLine(stats.StageLine());
+            Console.Out.WriteLine(stats.SlowestLine());
             Console.Out.WriteLine("draws: " + drawer.Scene.Stats);
             Console.Out.WriteLine(stats.Line());
         }
