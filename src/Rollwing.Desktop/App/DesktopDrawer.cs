@@ -118,7 +118,6 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         // The pieces it lays later: built once, detached, only to be looked at.
         foreach (var blueprint in scene.Preload) PrepareTree(blueprint.Build());
         foreach (var texture in scene.PreloadTextures) this.scene.Prepare(null, new Platform.Material("preload") { MainTexture = texture });
-        this.scene.PrepareBillboards();
         renderers.Clear();
         images.Clear();
     }

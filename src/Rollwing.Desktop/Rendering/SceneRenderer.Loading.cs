@@ -101,14 +101,6 @@ public sealed unsafe partial class SceneRenderer
 
     public void Dispose() => Unload();
 
-    /// <summary>Uploads the built-in pictures of trails and sparks now, so that the frame of the first spark does not.</summary>
-    public void PrepareBillboards()
-    {
-        if (!IsLoaded) return;
-        resources!.Texture(softDot!);
-        resources.Texture(softStrip!);
-    }
-
     /// <summary>Uploads a mesh and its material's texture now, so that the frame that first shows them does not.</summary>
     public void Prepare(PlatformMesh? mesh, PlatformMaterial? material)
     {

@@ -125,10 +125,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         stats.ImagePasses = (int)(passes.PassCount - passesBefore);
         passes.Pool.EndFrame();
-        // The built-in trail and spark pictures stay on the GPU however long no trail or spark is drawn.
-        resources!.Texture(softDot!);
-        resources.Texture(softStrip!);
-        resources.EndFrame();
+        resources!.EndFrame();
         ForgetIdleCameras();
     }
 }
