@@ -23,8 +23,11 @@ public sealed class FrameStats
     // Made by the first timed frame: a run that only counts frame times (Add) never needs them.
     StageHistogram[]? stages;
     readonly long warmup;
+    readonly SlowestFrames slowest = new(SlowestKept);
+    readonly double[] frameStages = new double[FrameTimings.StageCount];
     long count;
     long startTicks;
+    int collectionsAtBegin;
     long allocAfterWarmup;
     long allocAtEnd;
 
@@ -34,6 +37,9 @@ public sealed class FrameStats
         if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(frames), frames, "A run takes at least one frame.");
         warmup = WarmupFrames(frames);
     }
+
+    /// <summary>How many of the slowest frames <see cref="SlowestLine"/> names.</summary>
+    public const int SlowestKept = 5;
 
     /// <summary>Frames left out at the start of a run of <paramref name="frames"/>.</summary>
     public static int WarmupFrames(int frames) => Math.Min(60, frames / 10);
@@ -53,6 +59,7 @@ public sealed class FrameStats
     public void Begin()
     {
         if (count == warmup) allocAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
+        collectionsAtBegin = GC.CollectionCount(0);
         startTicks = Stopwatch.GetTimestamp();
         Timings.BeginFrame();
     }
@@ -65,7 +72,12 @@ public sealed class FrameStats
         if (count >= warmup)
         {
             stages ??= Enumerable.Range(0, FrameTimings.StageCount).Select(_ => new StageHistogram()).ToArray();
-            for (int s = 0; s < stages.Length; s++) stages[s].Add(Timings.Milliseconds((FrameStage)s));
+            for (int s = 0; s < stages.Length; s++)
+            {
+                frameStages[s] = Timings.Milliseconds((FrameStage)s);
+                stages[s].Add(frameStages[s]);
+            }
+            slowest.Add(count + 1, ticks * 1000.0 / Stopwatch.Frequency, frameStages, GC.CollectionCount(0) - collectionsAtBegin);
         }
         Add(ticks * 1000.0 / Stopwatch.Frequency);
     }
@@ -128,6 +140,13 @@ public sealed class FrameStats
         return line;
     }
 
+    /// <summary>
+    /// The slowest frames after warm-up, slowest first: <c>slowest: #frame=ms(stage=ms stage=ms stage=ms)</c>,
+    /// each with its three longest stages and <c>gc</c> when a garbage collection ran in it. Frames count
+    /// from 1, as <c>--input</c> counts them.
+    /// </summary>
+    public string SlowestLine() => "slowest:" + slowest;
+
     /// <summary>The line before it: each stage's median and 99th percentile, as <c>name=median/p99</c> in ms.</summary>
     public string StageLine()
     {
@@ -136,6 +155,83 @@ public sealed class FrameStats
         {
             var (median, p99) = StageFigures((FrameStage)s);
             b.Append(CultureInfo.InvariantCulture, $" {FrameTimings.Names[s]}={median:0.000}/{p99:0.000}");
+        }
+        return b.ToString();
+    }
+}
+
+/// <summary>
+/// The few slowest frames of a run, each with its stage times and the garbage collections that ran in it:
+/// a fixed set, so a run of any length keeps the same memory and allocates nothing per frame.
+/// </summary>
+public sealed class SlowestFrames
+{
+    readonly long[] frames;
+    readonly double[] ms;
+    readonly double[][] stages;
+    readonly int[] collections;
+    int kept;
+
+    public SlowestFrames(int keep)
+    {
+        if (keep <= 0) throw new ArgumentOutOfRangeException(nameof(keep), keep, "Keep at least one frame.");
+        frames = new long[keep];
+        ms = new double[keep];
+        collections = new int[keep];
+        stages = Enumerable.Range(0, keep).Select(_ => new double[FrameTimings.StageCount]).ToArray();
+    }
+
+    /// <summary>Frames kept, at most the number asked for.</summary>
+    public int Count => kept;
+
+    /// <summary>The <paramref name="rank"/>-th slowest frame kept (0 is the slowest): its number and milliseconds.</summary>
+    public (long Frame, double Ms, int Collections) this[int rank] =>
+        rank >= 0 && rank < kept ? (frames[rank], ms[rank], collections[rank]) : throw new ArgumentOutOfRangeException(nameof(rank));
+
+    /// <summary>Offers frame <paramref name="frame"/>, which took <paramref name="milliseconds"/>, with its stage times.</summary>
+    public void Add(long frame, double milliseconds, ReadOnlySpan<double> stageMs, int gcs)
+    {
+        if (kept == frames.Length && milliseconds <= ms[kept - 1]) return;
+        int at = kept < frames.Length ? kept++ : kept - 1;
+        // Insertion into the short sorted list: the stage array of the one that drops out is reused.
+        var row = stages[at];
+        while (at > 0 && ms[at - 1] < milliseconds)
+        {
+            frames[at] = frames[at - 1];
+            ms[at] = ms[at - 1];
+            collections[at] = collections[at - 1];
+            stages[at] = stages[at - 1];
+            at--;
+        }
+        frames[at] = frame;
+        ms[at] = milliseconds;
+        collections[at] = gcs;
+        stages[at] = row;
+        int n = Math.Min(row.Length, stageMs.Length);
+        stageMs[..n].CopyTo(row);
+    }
+
+    /// <summary>Each frame kept as <c> #frame=ms(stage=ms stage=ms stage=ms)</c>, with <c> gc</c> after one that collected.</summary>
+    public override string ToString()
+    {
+        var b = new StringBuilder();
+        for (int i = 0; i < kept; i++)
+        {
+            var row = stages[i];
+            b.Append(CultureInfo.InvariantCulture, $" #{frames[i]}={ms[i]:0.00}(");
+            // The three longest stages, longest first (picked in turn: thirteen stages, three picks).
+            long picked = 0;
+            for (int t = 0; t < 3; t++)
+            {
+                int best = -1;
+                for (int s = 0; s < row.Length; s++)
+                    if ((picked & (1L << s)) == 0 && row[s] > 0 && (best < 0 || row[s] > row[best])) best = s;
+                if (best < 0) break;
+                picked |= 1L << best;
+                b.Append(CultureInfo.InvariantCulture, $"{(t > 0 ? " " : "")}{FrameTimings.Names[best]}={row[best]:0.00}");
+            }
+            b.Append(')');
+            if (collections[i] > 0) b.Append(" gc");
         }
         return b.ToString();
     }

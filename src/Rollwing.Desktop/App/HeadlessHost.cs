@@ -34,6 +34,7 @@ public static class HeadlessHost
         if (stats != null)
         {
             Console.Out.WriteLine(stats.StageLine());
+            Console.Out.WriteLine(stats.SlowestLine());
             Console.Out.WriteLine(stats.Line());
         }
         return 0;

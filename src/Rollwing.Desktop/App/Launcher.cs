@@ -51,78 +51,60 @@ public static class Launcher
             }
         }
 
-        ProcessClock.Touch();
-        // The game's heavy design data is made on workers once the window shows (started any sooner, they
-        // would slow the window's own opening), while the font, the engine and the shaders load here.
-        Task? preparation = null;
         var log = new Log();
-        log.Info(AppVersion.Banner);
-        string dataDir;
-        try
-        {
-            dataDir = DataPaths.Resolve(options.DataDir);
-        }
-        catch (Exception e) when (e is SettingsStoreException or ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            Console.Error.WriteLine("error: " + e.Message);
-            return FailureExitCode;
-        }
-        var problem = DataFolder.Prepare(dataDir);
-        if (problem != null)
-        {
-            Console.Error.WriteLine("error: " + problem);
-            if (options.DataDir == null) Console.Error.WriteLine("Choose another folder with --data-dir DIR.");
-            StartupMessage.Show(options, problem, () => quit.Requested);
-            return FailureExitCode;
-        }
-
-        // The sound file's folder must be there: a mistyped path should not grow folders anywhere.
-        if (options.AudioOut != null && AudioOutFolderProblem(options.AudioOut) is string audioProblem)
-        {
-            Console.Error.WriteLine("error: " + audioProblem);
-            return OptionParser.UsageExitCode;
-        }
-
-        Engine? engine = null;
-        AudioOutput? audio = null;
+        // A window takes a good part of the start to open (the driver, its context, raylib's own set-up), so
+        // it opens hidden while a worker opens the data folder and builds the engine; it is shown, at the
+        // size and mode the player chose last, once both are done. A headless run needs neither at once.
+        var setup = options.Headless ? Task.FromResult(OpenDataAndEngine(options, log)) : Task.Run(() => OpenDataAndEngine(options, log));
         WindowHost? window = null;
+        string? windowError = null;
+        if (!options.Headless)
+        {
+            try { window = WindowHost.TryOpen(options, log, out windowError, hidden: true); }
+            catch (Exception e) { windowError = $"No window could be opened: {e.Message}"; }
+        }
+        Opened opened;
+        try { opened = setup.Result; }
+        catch (AggregateException e)
+        {
+            window?.Dispose();
+            log.Error($"Rollwing stopped on an error: {e.InnerException}");
+            return FailureExitCode;
+        }
+        if (opened.Failure is { } failure)
+        {
+            // The data folder's problem is the one to tell, whatever the window did meanwhile.
+            window?.Dispose();
+            Console.Error.WriteLine("error: " + failure.Message);
+            if (failure.Hint != null) Console.Error.WriteLine(failure.Hint);
+            if (failure.ShowMessage) StartupMessage.Show(options, failure.Message, () => quit.Requested);
+            return failure.ExitCode;
+        }
+        var engine = opened.Engine!;
+        string dataDir = opened.DataDir!;
+
+        // The game's heavy design data is made on workers once the window shows (started any sooner, they
+        // would slow the window's own opening), while the font and the shaders load here.
+        Task? preparation = null;
+        AudioOutput? audio = null;
         RaylibInput? devices = null;
         DesktopDrawer? drawer = null;
         try
         {
-            try
-            {
-                engine = new Engine(new EngineOptions
-                {
-                    Seed = options.Seed ?? 1,
-                    DataFolder = dataDir,
-                    Log = log,
-                    Ads = new HouseAdProvider(),
-                    UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
-                });
-            }
-            catch (SettingsStoreException e)
-            {
-                // Another copy on this folder, or a settings file that cannot be read: one line, no trace, nothing written.
-                Console.Error.WriteLine("error: " + e.Message);
-                StartupMessage.Show(options, e.Message, () => quit.Requested);
-                return FailureExitCode;
-            }
-
-            // The window opens next and shows the start screen at once; the scenes, the renderer's shaders
-            // and the sound device come after, while the design is made on the workers.
+            // The window is shown first and shows the start screen at once; the scenes, the renderer's
+            // shaders and the sound device come after, while the design is made on the workers.
             Rollwing.Game.GameOptions? choices = null;
             if (!options.Headless)
             {
-                // The player's stored fullscreen and window size, unless the command line names its own.
-                choices = new Rollwing.Game.GameOptions(engine);
-                options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
-                window = WindowHost.TryOpen(options, log, out var windowError);
                 if (window == null)
                 {
                     log.Error(windowError!);
                     return FailureExitCode;
                 }
+                // The player's stored fullscreen and window size, unless the command line names its own.
+                choices = new Rollwing.Game.GameOptions(engine);
+                options = options.WithStoredWindow(choices.StoredFullscreen, choices.WindowSize);
+                window.Reveal(options);
                 window.ShowStartScreen(null);
                 preparation = StartPreparation();
                 drawer = new DesktopDrawer(log);
@@ -199,6 +181,60 @@ public static class Launcher
             catch (Exception e) { Console.Error.WriteLine($"error: Writing the settings at exit failed: {e.Message}"); }
             TryDispose(devices, log);
             window?.Dispose();
+        }
+    }
+
+    /// <summary>Why the start stopped before the engine was made: the line for stderr, a second line, the exit code.</summary>
+    sealed record StartFailure(string Message, string? Hint, int ExitCode, bool ShowMessage);
+
+    /// <summary>The data folder and the engine, or why there are none.</summary>
+    sealed record Opened(Engine? Engine, string? DataDir, StartFailure? Failure);
+
+    /// <summary>
+    /// Resolves and prepares the data folder, checks the sound file's folder, and makes the engine (which
+    /// locks the folder and opens the log and the settings). Runs on a worker while the window opens, so it
+    /// prints nothing itself: a problem comes back as a <see cref="StartFailure"/>.
+    /// </summary>
+    static Opened OpenDataAndEngine(DesktopOptions options, Log log)
+    {
+        ProcessClock.Touch();
+        log.Info(AppVersion.Banner);
+        string dataDir;
+        try
+        {
+            dataDir = DataPaths.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is SettingsStoreException or ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return new Opened(null, null, new StartFailure(e.Message, null, FailureExitCode, ShowMessage: false));
+        }
+        var problem = DataFolder.Prepare(dataDir);
+        if (problem != null)
+        {
+            string? hint = options.DataDir == null ? "Choose another folder with --data-dir DIR." : null;
+            return new Opened(null, null, new StartFailure(problem, hint, FailureExitCode, ShowMessage: true));
+        }
+
+        // The sound file's folder must be there: a mistyped path should not grow folders anywhere.
+        if (options.AudioOut != null && AudioOutFolderProblem(options.AudioOut) is string audioProblem)
+            return new Opened(null, null, new StartFailure(audioProblem, null, OptionParser.UsageExitCode, ShowMessage: false));
+
+        try
+        {
+            var engine = new Engine(new EngineOptions
+            {
+                Seed = options.Seed ?? 1,
+                DataFolder = dataDir,
+                Log = log,
+                Ads = new HouseAdProvider(),
+                UrlOpener = options.Headless ? null : new SystemUrlOpener(log),
+            });
+            return new Opened(engine, dataDir, null);
+        }
+        catch (SettingsStoreException e)
+        {
+            // Another copy on this folder, or a settings file that cannot be read: one line, no trace, nothing written.
+            return new Opened(null, null, new StartFailure(e.Message, null, FailureExitCode, ShowMessage: true));
         }
     }
 

@@ -44,7 +44,12 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
-    public static WindowHost? TryOpen(DesktopOptions options, Log log, out string? error)
+    /// <param name="options">The window's size and mode.</param>
+    /// <param name="log">Where raylib's own messages go.</param>
+    /// <param name="error">Why no window opened.</param>
+    /// <param name="hidden">Open it unseen, to be shown by <see cref="Reveal"/> (at the size and mode the
+    /// player chose, once the settings are read); its fullscreen waits for that too.</param>
+    public static WindowHost? TryOpen(DesktopOptions options, Log log, out string? error, bool hidden = false)
     {
         NativeLogs.Install(log);
         error = DisplayCheck.Problem();
@@ -52,6 +57,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         // A measured run times the frame's work; a vsync wait inside the present would be counted as work.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         NativeLogs.OpeningWindow = true;
         Raylib.InitWindow(options.Width, options.Height, "Rollwing");
@@ -66,8 +72,28 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (options.Fullscreen) host.Control.Fullscreen = true;
+        if (options.Fullscreen && !hidden) host.Control.Fullscreen = true;
         return host;
+    }
+
+    /// <summary>
+    /// Shows a window opened hidden: at <paramref name="options"/>' size (centred on its monitor, as a
+    /// window opened at that size would be), then in fullscreen if they ask for it.
+    /// </summary>
+    public void Reveal(DesktopOptions options)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.HiddenWindow)) return;
+        if ((options.Width, options.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Control.SetWindowedSize(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight));
+            int monitor = Raylib.GetCurrentMonitor();
+            var place = Raylib.GetMonitorPosition(monitor);
+            int x = (int)place.X + (Raylib.GetMonitorWidth(monitor) - options.Width) / 2;
+            int y = (int)place.Y + (Raylib.GetMonitorHeight(monitor) - options.Height) / 2;
+            Raylib.SetWindowPosition(Math.Max((int)place.X, x), Math.Max((int)place.Y, y));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) Control.Fullscreen = true;
     }
 
     /// <summary>
@@ -187,6 +213,7 @@ public sealed class WindowHost : IDisposable
         if (stats != null)
         {
             Console.Out.WriteLine(stats.StageLine());
+            Console.Out.WriteLine(stats.SlowestLine());
             Console.Out.WriteLine("draws: " + drawer.Scene.Stats);
             Console.Out.WriteLine(stats.Line());
         }

@@ -28,4 +28,36 @@ public class FrameStatsTests
         Assert.Equal(median, m, median * 0.0005 + 0.0005);
         Assert.Equal(p99, p, p99 * 0.0005 + 0.0005);
     }
+
+    [Fact]
+    public void SlowestFrames_KeepsTheSlowestFirst_WithTheirLongestStages_AndMarksACollection()
+    {
+        var slowest = new SlowestFrames(3);
+        var stages = new double[Rollwing.Platform.FrameTimings.StageCount];
+        double[] times = [5, 9, 2, 14, 9.5, 1, 7];
+        for (int i = 0; i < times.Length; i++)
+        {
+            Array.Clear(stages);
+            // Frame 4 (14 ms): mostly present, then opaque, then physics, a little input.
+            stages[(int)Rollwing.Platform.FrameStage.Present] = times[i] * 0.6;
+            stages[(int)Rollwing.Platform.FrameStage.Opaque] = times[i] * 0.3;
+            stages[(int)Rollwing.Platform.FrameStage.Physics] = times[i] * 0.08;
+            stages[(int)Rollwing.Platform.FrameStage.Input] = times[i] * 0.02;
+            slowest.Add(i + 1, times[i], stages, gcs: i == 3 ? 1 : 0);
+        }
+
+        Assert.Equal(3, slowest.Count);
+        Assert.Equal([4L, 5L, 2L], Enumerable.Range(0, 3).Select(r => slowest[r].Frame));
+        Assert.Equal(" #4=14.00(present=8.40 opaque=4.20 physics=1.12) gc #5=9.50(present=5.70 opaque=2.85 physics=0.76)" +
+            " #2=9.00(present=5.40 opaque=2.70 physics=0.72)", slowest.ToString());
+    }
+
+    [Fact]
+    public void SlowestFrames_OfAShortRun_NamesOnlyTheFramesItHad()
+    {
+        var slowest = new SlowestFrames(5);
+        slowest.Add(1, 3, new double[Rollwing.Platform.FrameTimings.StageCount], gcs: 0);
+        Assert.Equal(1, slowest.Count);
+        Assert.Equal(" #1=3.00()", slowest.ToString());
+    }
 }

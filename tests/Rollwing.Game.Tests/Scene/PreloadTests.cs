@@ -50,6 +50,51 @@ public class PreloadTests
         Assert.Empty(unseen);
     }
 
+    /// <summary>
+    /// Behaviours that put a picture on a mesh as they come in (a tower's facade, a roof's picture) hold it in
+    /// a field: every picture so held, whichever one a run happens to pick, is uploaded as the scene starts.
+    /// </summary>
+    [Fact]
+    public void EveryTextureABehaviourMayPutOnAMesh_IsUploadedAsTheSceneStarts()
+    {
+        using var run = new PlayingRun(new GameStart { Play = true, Autoplay = true });
+        run.Step();
+        var scene = run.Scene;
+        // What the blueprints the scene lays later show before any of their behaviours ran, and the
+        // pictures it lists: the scene's own objects are left out, as they have made their picks by now.
+        var blueprints = scene.Preload.Select(b => b.Build()).ToList();
+        var textures = new HashSet<Texture>(scene.PreloadTextures, ReferenceEqualityComparer.Instance);
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in blueprints) root.GetAllInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+            if (r.SharedMaterial?.MainTexture is { } shown) textures.Add(shown);
+
+        var behaviours = new List<Behaviour>();
+        foreach (var root in blueprints) root.GetAllInChildren(behaviours, includeInactive: true);
+        var missing = new SortedSet<string>();
+        int held = 0;
+        foreach (var b in behaviours)
+        {
+            foreach (var field in b.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                var held1 = field.GetValue(b) switch
+                {
+                    Texture t => [t],
+                    Material m => m.MainTexture is { } mt ? [mt] : [],
+                    Material[] ms => ms.Select(m => m.MainTexture).OfType<Texture>().ToArray(),
+                    _ => Array.Empty<Texture>(),
+                };
+                foreach (var t in held1)
+                {
+                    held++;
+                    if (!textures.Contains(t)) missing.Add($"{t.Name} ({b.GetType().Name}.{field.Name})");
+                }
+            }
+        }
+        Assert.True(held > 7, "the towers should hold their facades");
+        Assert.Empty(missing);
+    }
+
     static (HashSet<Mesh>, HashSet<Texture>) Preloaded(Scene scene)
     {
         var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);

@@ -125,6 +125,8 @@ public static class PlayingScene
         scene.Preload.AddRange(Track.OrdinaryPieces);
         scene.Preload.AddRange([Track.PathStart, Track.NextLevelPath, Track.Building, Effects.DiamondCollect, Effects.BallExplosion]);
         scene.PreloadTextures.AddRange(Track.LevelSigns);
+        // The towers pick their facade and the roofs their picture as they come in: every one they may pick.
+        scene.PreloadTextures.AddRange([.. Facades.All, Facades.RoofTop]);
 
         scene.CreateObject("LevelColours").Add(Palette.LevelColours());
         scene.CreateObject("EffectPool").Add(new HandlePollObject { diamondFX = Effects.DiamondCollect, numberSpawned = PooledEffects });
