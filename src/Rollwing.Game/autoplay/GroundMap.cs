@@ -37,6 +37,8 @@ public sealed class GroundMap
 
     readonly long[] rowIds = new long[RowCount];
     readonly double[] castAt = new double[RowCount];
+    readonly long[] castNumber = new long[RowCount];
+    long casts;
     readonly bool[] anyGround = new bool[RowCount];
     // Row after row, each Samples (hit) or Columns (edge) long.
     readonly bool[] hit = new bool[RowCount * Samples];
@@ -82,6 +84,7 @@ public sealed class GroundMap
     {
         rowIds[slot] = row;
         castAt[slot] = now;
+        castNumber[slot] = ++casts;
         bool any = false;
         float along = (row + 0.5f) * RowLength;
         var rowCentre = contact + view.Along * (along - contactAlong) + view.Up * RayStart;
@@ -136,10 +139,18 @@ public sealed class GroundMap
     /// The edge distances of every planner column (see <see cref="EdgeDistance"/>) in the row at
     /// <paramref name="along"/>; false for a row with no ground at all, or one not cast.
     /// </summary>
-    public bool EdgesAt(float along, out ReadOnlySpan<float> edges)
+    public bool EdgesAt(float along, out ReadOnlySpan<float> edges) => EdgesAt(along, out edges, out _);
+
+    /// <summary>
+    /// <see cref="EdgesAt(float, out ReadOnlySpan{float})"/>, also telling which cast found these edges: a
+    /// number that changes whenever the row is cast again (or another row takes its place), so a reader can
+    /// keep what it worked out from them.
+    /// </summary>
+    public bool EdgesAt(float along, out ReadOnlySpan<float> edges, out long cast)
     {
         long row = RowOf(along);
         int slot = Slot(row);
+        cast = castNumber[slot];
         if (rowIds[slot] != row || !anyGround[slot])
         {
             edges = default;

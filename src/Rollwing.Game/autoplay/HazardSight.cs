@@ -81,9 +81,35 @@ public sealed class HazardSight
         WallCount = 0;
         DiamondCount = 0;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        KnowRoots(scene);
+        for (int i = 0; i < roots.Count; i++)
+            if (rootSights[i]) Visit(roots[i]);
         MarkPairs();
         Forget();
+    }
+
+    // Which roots hold a wall or a diamond anywhere below them, shown or not, as of the scene's layout
+    // version: the city's blocks hold none, and walking their towers every frame costs more than the rest.
+    readonly List<bool> rootSights = new();
+    Scene? knownScene;
+    long knownLayout = -1;
+
+    void KnowRoots(Scene scene)
+    {
+        if (scene == knownScene && scene.LayoutVersion == knownLayout) return;
+        knownScene = scene;
+        knownLayout = scene.LayoutVersion;
+        rootSights.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) rootSights.Add(HoldsSights(roots[i]));
+    }
+
+    static bool HoldsSights(SceneObject o)
+    {
+        if (o.Tag is WallTag or DiamondTag) return true;
+        for (int i = 0; i < o.ChildCount; i++)
+            if (HoldsSights(o.GetChild(i))) return true;
+        return false;
     }
 
     void Visit(SceneObject o)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rollwing.Game.Autoplay;
 
 /// <summary>
@@ -33,6 +35,10 @@ public sealed class LanePlanner
     // Row after row of Columns cells.
     readonly float[] cost = new float[MaxRows * Columns];
     readonly float[] value = new float[MaxRows * Columns];
+    // The ground's costs of the rows last planned over, by the cast of the ground row they came from: the
+    // ground does not change between casts, and most frames plan over rows planned in the frame before.
+    readonly float[] groundCost = new float[MaxRows * Columns];
+    readonly long[] groundCast = new long[MaxRows];
     readonly float[] rowTime = new float[MaxRows];
     readonly float[] rowAlong = new float[MaxRows];
     int rows;
@@ -77,12 +83,20 @@ public sealed class LanePlanner
     {
         var costs = Row(cost, k);
         // A row with no ground at all is a gap the ball flies (or track not laid yet): nothing to choose there.
-        if (!ground.EdgesAt(along, out var edges))
+        if (!ground.EdgesAt(along, out var edges, out long cast))
         {
             costs.Fill(GroundCost(9f));
             return;
         }
-        for (int c = 0; c < costs.Length; c++) costs[c] = GroundCost(edges[c]);
+        // The same ground row as this planner row had last time (or as the row before it now): its costs again.
+        int slot = (int)(cast % MaxRows);
+        var known = Row(groundCost, slot);
+        if (groundCast[slot] != cast)
+        {
+            for (int c = 0; c < known.Length; c++) known[c] = GroundCost(edges[c]);
+            groundCast[slot] = cast;
+        }
+        known.CopyTo(costs);
     }
 
     static float GroundCost(float e)
@@ -158,13 +172,22 @@ public sealed class LanePlanner
         {
             ReadOnlySpan<float> next = Row(value, k + 1), costs = Row(cost, k);
             var values = Row(value, k);
-            for (int c = 0; c < values.Length; c++)
+            values[0] = costs[0] + MathF.Min(next[0], next[1] + StepCost);
+            int c = 1;
+            // The inner columns several at a time: the same sums and minimums as one by one.
+            if (Vector.IsHardwareAccelerated)
             {
-                float best = next[c];
-                if (c > 0) best = MathF.Min(best, next[c - 1] + StepCost);
-                if (c < Columns - 1) best = MathF.Min(best, next[c + 1] + StepCost);
-                values[c] = costs[c] + best;
+                var step = new Vector<float>(StepCost);
+                for (; c + Vector<float>.Count <= Columns - 1; c += Vector<float>.Count)
+                {
+                    var best = Vector.Min(new Vector<float>(next[c..]), new Vector<float>(next[(c - 1)..]) + step);
+                    best = Vector.Min(best, new Vector<float>(next[(c + 1)..]) + step);
+                    (new Vector<float>(costs[c..]) + best).CopyTo(values[c..]);
+                }
             }
+            for (; c < Columns - 1; c++)
+                values[c] = costs[c] + MathF.Min(MathF.Min(next[c], next[c - 1] + StepCost), next[c + 1] + StepCost);
+            values[Columns - 1] = costs[Columns - 1] + MathF.Min(next[Columns - 1], next[Columns - 2] + StepCost);
         }
     }
 

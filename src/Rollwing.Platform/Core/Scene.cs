@@ -131,7 +131,20 @@ public sealed class Scene
         MarkStructureChanged();
     }
 
-    internal void MarkStructureChanged() => structureDirty = true;
+    internal void MarkStructureChanged()
+    {
+        structureDirty = true;
+        LayoutVersion++;
+    }
+
+    internal void MarkTagChanged() => LayoutVersion++;
+
+    /// <summary>
+    /// Grows whenever an object comes into the scene or leaves it, moves in the hierarchy, is shown or hidden,
+    /// gains or loses a behaviour, or changes its tag: what a search sees other than positions. A reader may
+    /// keep what it found while this stays the same.
+    /// </summary>
+    public long LayoutVersion { get; private set; }
 
     // ---- Removal ---------------------------------------------------------------------------------
 
