@@ -80,45 +80,40 @@ public sealed class HazardSight
         frame++;
         WallCount = 0;
         DiamondCount = 0;
-        var roots = scene.Roots;
-        KnowRoots(scene);
-        for (int i = 0; i < roots.Count; i++)
-            if (rootSights[i]) Visit(roots[i]);
+        KnowSights(scene);
+        for (int i = 0; i < sights.Count; i++)
+        {
+            // An object is active, there and not on its way out exactly when its whole line of ancestors is.
+            var o = sights[i];
+            if (!o.ActiveInHierarchy || !o.Exists || o.IsMarkedForRemoval) continue;
+            if (o.Tag == WallTag) SeeWall(o);
+            else SeeDiamond(o);
+        }
         MarkPairs();
         Forget();
     }
 
-    // Which roots hold a wall or a diamond anywhere below them, shown or not, as of the scene's layout
-    // version: the city's blocks hold none, and walking their towers every frame costs more than the rest.
-    readonly List<bool> rootSights = new();
+    // Every object tagged as a wall or a diamond, shown or not, in search order (roots in creation order,
+    // depth first), as of the scene's layout version: the city's towers and the track's plain parts are
+    // walked only when something comes, goes, shows, hides or is tagged anew, not every frame.
+    readonly List<SceneObject> sights = new();
     Scene? knownScene;
     long knownLayout = -1;
 
-    void KnowRoots(Scene scene)
+    void KnowSights(Scene scene)
     {
         if (scene == knownScene && scene.LayoutVersion == knownLayout) return;
         knownScene = scene;
         knownLayout = scene.LayoutVersion;
-        rootSights.Clear();
+        sights.Clear();
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) rootSights.Add(HoldsSights(roots[i]));
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
     }
 
-    static bool HoldsSights(SceneObject o)
+    void Gather(SceneObject o)
     {
-        if (o.Tag is WallTag or DiamondTag) return true;
-        for (int i = 0; i < o.ChildCount; i++)
-            if (HoldsSights(o.GetChild(i))) return true;
-        return false;
-    }
-
-    void Visit(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy || !o.Exists || o.IsMarkedForRemoval) return;
-        string tag = o.Tag;
-        if (tag == WallTag) SeeWall(o);
-        else if (tag == DiamondTag) SeeDiamond(o);
-        for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
+        if (o.Tag is WallTag or DiamondTag) sights.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) Gather(o.GetChild(i));
     }
 
     void SeeDiamond(SceneObject o)
