@@ -39,6 +39,7 @@ public sealed class LanePlanner
     // ground does not change between casts, and most frames plan over rows planned in the frame before.
     readonly float[] groundCost = new float[MaxRows * Columns];
     readonly long[] groundCast = new long[MaxRows];
+    GroundMap? costsOf;
     readonly float[] rowTime = new float[MaxRows];
     readonly float[] rowAlong = new float[MaxRows];
     int rows;
@@ -61,6 +62,12 @@ public sealed class LanePlanner
     /// </summary>
     public void Plan(GroundMap ground, HazardSight sight, float x, float along, float speedAlong, float steerSpeed)
     {
+        // Costs kept from another map's rows say nothing about this one's.
+        if (ground != costsOf)
+        {
+            Array.Clear(groundCast);
+            costsOf = ground;
+        }
         // Plan with a little less than full steering: frames without a physics step and the frame it takes
         // an axis value to act cost some of it.
         float dt = GroundMap.ColumnSpacing / (steerSpeed * SteerShare);

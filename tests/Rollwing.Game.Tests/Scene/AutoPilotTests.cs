@@ -77,4 +77,37 @@ public class AutoPilotTests
         world.Frames(1);
         Assert.Equal(1, Seen());
     }
+
+    [Fact]
+    public void Planner_UsedOnTwoGroundMaps_PlansEachOnItsOwnGround()
+    {
+        var world = new GameWorld();
+        var floor = world.Scene.CreateObject("Floor");
+        floor.Position = new Vector3(0f, -0.25f, 20f);
+        var box = floor.Add(new BoxCollider { Size = new Vector3(8f, 0.5f, 60f) });
+        var ball = world.Scene.CreateObject("Ball");
+        ball.Position = new Vector3(1.8f, 0.5f, 0f);
+        var flat = TrackView.FromNormal(Vector3.UnitY);
+        var sight = new HazardSight();
+        GroundMap Survey()
+        {
+            var map = new GroundMap();
+            map.Survey(world.Engine.Physics, ball, flat, new Vector3(1.8f, 0f, 0f), -1f, 30f, 0);
+            return map;
+        }
+        var wide = Survey();
+        box.Size = new Vector3(3f, 0.5f, 60f);       // now the ball at x = 1.8 stands off the ground
+        var narrow = Survey();
+
+        var planner = new LanePlanner();
+        float Cost(GroundMap map)
+        {
+            planner.Plan(map, sight, 1.8f, 0f, 8f, 3.0625f);
+            return planner.Cost(1.8f);
+        }
+        float onWide = Cost(wide), onNarrow = Cost(narrow);
+        Assert.True(onNarrow > onWide + 100f, $"{onNarrow} against {onWide}");
+        Assert.Equal(onWide, Cost(wide));
+        Assert.Equal(onNarrow, Cost(narrow));
+    }
 }
