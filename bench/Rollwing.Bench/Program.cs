@@ -4,7 +4,7 @@ using Rollwing.Platform;
 
 // A headless frame benchmark: about 300 objects, 40 behaviours with timed sequences, 12 track pieces of
 // 15 box colliders (plus 40 triggers) and a ball rolling down them, every frame recorded onto a tape.
-// Prints one line.
+// Prints one line; then the city case (CityBench) prints its own.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 30_000;
 
 var engine = new Engine(new EngineOptions { Seed = 7, Log = new Log { ToConsole = false } });
@@ -29,6 +29,9 @@ long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 double fps = frames / sw.Elapsed.TotalSeconds;
 Console.WriteLine($"bench: frames_per_s={fps:F0} alloc_bytes_per_frame={alloc / (double)frames:F1} tape_bytes_per_minute={deck.Recording!.Length / (deck.Recording.Frames / 3600.0):F0}");
 if (ball.Position.Y < -1000 || float.IsNaN(ball.Position.Y)) Console.Error.WriteLine($"warning: the ball left the track ({ball.Position}).");
+
+// The game's city of music-reactive towers, the same number of frames.
+CityBench.Run(frames);
 
 static class BenchScene
 {

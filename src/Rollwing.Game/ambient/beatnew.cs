@@ -8,6 +8,10 @@ namespace Rollwing.Game;
 /// samples, plus 0.5 (0.5 in silence, 1.5 at full scale). The music source is the first audio source of the
 /// scene object "GameManager"; without one the building keeps its scale.
 /// </summary>
+/// <remarks>
+/// A city has a few dozen towers listening to the same music. The first of them to step in a frame reads
+/// and measures the samples; the others take that measure, so a frame reads the music once, not once a tower.
+/// </remarks>
 public sealed class beatnew : Behaviour
 {
     /// <summary>Samples analysed per frame step; also the buffer's length. Default value: 1024.</summary>
@@ -22,22 +26,57 @@ public sealed class beatnew : Behaviour
     /// <summary>The music source, found at start.</summary>
     public AudioSource? audio;
 
-    /// <summary>The sample buffer, made once at start and reused every frame step.</summary>
+    /// <summary>
+    /// The samples last analysed: made at start, filled at most once a frame, and shared by the buildings that
+    /// listen to as many samples (each holds the latest samples of the music it heard this frame).
+    /// </summary>
     public float[] samples = [];
+
+    /// <summary>What the music sounded like in a frame, measured once for every building that listens.</summary>
+    sealed class Hearing
+    {
+        public AudioSource? Source;
+        public Mixer? Mixer;
+        public long Frame = -1;
+        public long SamplesRendered = -1;
+        public float Loudness;
+        public float[] Samples = [];
+    }
+
+    static Hearing heard = new();
+
+    static beatnew() => GameStatics.Register(() => heard = new Hearing());
 
     protected override void Started()
     {
         audio = Scene.Find("GameManager")?.Get<AudioSource>();
-        samples = new float[Math.Max(qSamples, 1)];
+        int n = Math.Max(qSamples, 1);
+        samples = heard.Samples.Length == n ? heard.Samples : new float[n];
     }
 
     protected override void FrameStep()
     {
         if (audio == null) return;
-        audio.GetOutputSamples(samples);
-        hesapdeger = Loudness(samples) * 0.5f;
+        var h = heard;
+        var mixer = Engine.Audio;
+        long frame = Time.FrameCount;
+        // The music's samples change only when the mixer renders, which it does between frames.
+        if (h.Source != audio || h.Mixer != mixer || h.Frame != frame || h.SamplesRendered != mixer.SamplesRendered || h.Samples.Length != samples.Length)
+        {
+            audio.GetOutputSamples(samples);
+            h.Source = audio;
+            h.Mixer = mixer;
+            h.Frame = frame;
+            h.SamplesRendered = mixer.SamplesRendered;
+            h.Samples = samples;
+            h.Loudness = Loudness(samples) * 0.5f;
+        }
+        else samples = h.Samples;
+        hesapdeger = h.Loudness;
         var s = Object.LocalScale;
-        Object.LocalScale = new System.Numerics.Vector3(s.X, s.Y, volume * hesapdeger + 0.5f);
+        float depth = volume * hesapdeger + 0.5f;
+        // A tower at the depth it had (the music quiet, or muted) is left alone: nothing to move or redraw.
+        if (s.Z != depth) Object.LocalScale = new System.Numerics.Vector3(s.X, s.Y, depth);
     }
 
     /// <summary>The root mean square of <paramref name="block"/>; 0 for an empty one.</summary>

@@ -37,9 +37,12 @@ public sealed class GroundMap
 
     readonly long[] rowIds = new long[RowCount];
     readonly double[] castAt = new double[RowCount];
+    readonly long[] castNumber = new long[RowCount];
+    long casts;
     readonly bool[] anyGround = new bool[RowCount];
-    readonly bool[,] hit = new bool[RowCount, Samples];
-    readonly float[,] edge = new float[RowCount, Columns];
+    // Row after row, each Samples (hit) or Columns (edge) long.
+    readonly bool[] hit = new bool[RowCount * Samples];
+    readonly float[] edge = new float[RowCount * Columns];
 
     public GroundMap() => Clear();
 
@@ -81,15 +84,17 @@ public sealed class GroundMap
     {
         rowIds[slot] = row;
         castAt[slot] = now;
+        castNumber[slot] = ++casts;
         bool any = false;
         float along = (row + 0.5f) * RowLength;
         var rowCentre = contact + view.Along * (along - contactAlong) + view.Up * RayStart;
+        var hits = hit.AsSpan(slot * Samples, Samples);
         for (int i = 0; i < Samples; i++)
         {
             float x = -HalfWidth + i * SampleSpacing;
             var origin = new Vector3(x, rowCentre.Y, rowCentre.Z);
             bool ground = physics.Raycast(origin, -view.Up, RayLength, out _, ball);
-            hit[slot, i] = ground;
+            hits[i] = ground;
             any |= ground;
         }
         RaysCast += Samples;
@@ -101,22 +106,24 @@ public sealed class GroundMap
     // how far it is, across, to the nearest column that does not.
     void FillEdges(int slot)
     {
+        ReadOnlySpan<bool> hits = hit.AsSpan(slot * Samples, Samples);
+        var edges = edge.AsSpan(slot * Columns, Columns);
         float last = -NoEdge;
         for (int c = 0; c < Columns; c++)
         {
-            if (!Ground(slot, c)) last = ColumnX(c);
-            edge[slot, c] = ColumnX(c) - last;
+            if (!Ground(hits, c)) last = ColumnX(c);
+            edges[c] = ColumnX(c) - last;
         }
         last = NoEdge + HalfWidth * 2;
         for (int c = Columns - 1; c >= 0; c--)
         {
-            if (!Ground(slot, c)) last = ColumnX(c);
-            edge[slot, c] = MathF.Min(edge[slot, c], last - ColumnX(c));
+            if (!Ground(hits, c)) last = ColumnX(c);
+            edges[c] = MathF.Min(edges[c], last - ColumnX(c));
         }
     }
 
-    bool Ground(int slot, int column) =>
-        (column & 1) == 0 ? hit[slot, column / 2] : hit[slot, column / 2] && hit[slot, column / 2 + 1];
+    static bool Ground(ReadOnlySpan<bool> hits, int column) =>
+        (column & 1) == 0 ? hits[column / 2] : hits[column / 2] && hits[column / 2 + 1];
 
     static int Slot(long row) => (int)(((row % RowCount) + RowCount) % RowCount);
 
@@ -125,11 +132,31 @@ public sealed class GroundMap
     /// <paramref name="along"/>: 0 off the ground, large in the open; null for a row with no ground at all
     /// (a gap the ball must fly, or track not laid yet).
     /// </summary>
-    public float? EdgeDistance(float along, int column)
+    public float? EdgeDistance(float along, int column) =>
+        EdgesAt(along, out var edges) ? edges[column] : null;
+
+    /// <summary>
+    /// The edge distances of every planner column (see <see cref="EdgeDistance"/>) in the row at
+    /// <paramref name="along"/>; false for a row with no ground at all, or one not cast.
+    /// </summary>
+    public bool EdgesAt(float along, out ReadOnlySpan<float> edges) => EdgesAt(along, out edges, out _);
+
+    /// <summary>
+    /// <see cref="EdgesAt(float, out ReadOnlySpan{float})"/>, also telling which cast found these edges: a
+    /// number that changes whenever the row is cast again (or another row takes its place), so a reader can
+    /// keep what it worked out from them.
+    /// </summary>
+    public bool EdgesAt(float along, out ReadOnlySpan<float> edges, out long cast)
     {
         long row = RowOf(along);
         int slot = Slot(row);
-        if (rowIds[slot] != row || !anyGround[slot]) return null;
-        return edge[slot, column];
+        cast = castNumber[slot];
+        if (rowIds[slot] != row || !anyGround[slot])
+        {
+            edges = default;
+            return false;
+        }
+        edges = edge.AsSpan(slot * Columns, Columns);
+        return true;
     }
 }

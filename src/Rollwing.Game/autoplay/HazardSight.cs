@@ -80,19 +80,40 @@ public sealed class HazardSight
         frame++;
         WallCount = 0;
         DiamondCount = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        KnowSights(scene);
+        for (int i = 0; i < sights.Count; i++)
+        {
+            // An object is active, there and not on its way out exactly when its whole line of ancestors is.
+            var o = sights[i];
+            if (!o.ActiveInHierarchy || !o.Exists || o.IsMarkedForRemoval) continue;
+            if (o.Tag == WallTag) SeeWall(o);
+            else SeeDiamond(o);
+        }
         MarkPairs();
         Forget();
     }
 
-    void Visit(SceneObject o)
+    // Every object tagged as a wall or a diamond, shown or not, in search order (roots in creation order,
+    // depth first), as of the scene's layout version: the city's towers and the track's plain parts are
+    // walked only when something comes, goes, shows, hides or is tagged anew, not every frame.
+    readonly List<SceneObject> sights = new();
+    Scene? knownScene;
+    long knownLayout = -1;
+
+    void KnowSights(Scene scene)
     {
-        if (!o.ActiveInHierarchy || !o.Exists || o.IsMarkedForRemoval) return;
-        string tag = o.Tag;
-        if (tag == WallTag) SeeWall(o);
-        else if (tag == DiamondTag) SeeDiamond(o);
-        for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
+        if (scene == knownScene && scene.LayoutVersion == knownLayout) return;
+        knownScene = scene;
+        knownLayout = scene.LayoutVersion;
+        sights.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+    }
+
+    void Gather(SceneObject o)
+    {
+        if (o.Tag is WallTag or DiamondTag) sights.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) Gather(o.GetChild(i));
     }
 
     void SeeDiamond(SceneObject o)

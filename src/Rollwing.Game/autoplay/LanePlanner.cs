@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rollwing.Game.Autoplay;
 
 /// <summary>
@@ -30,8 +32,14 @@ public sealed class LanePlanner
     const float WallClearance = 0.2f;
     const float WallClearanceAlong = 0.12f;
 
-    readonly float[,] cost = new float[MaxRows, Columns];
-    readonly float[,] value = new float[MaxRows, Columns];
+    // Row after row of Columns cells.
+    readonly float[] cost = new float[MaxRows * Columns];
+    readonly float[] value = new float[MaxRows * Columns];
+    // The ground's costs of the rows last planned over, by the cast of the ground row they came from: the
+    // ground does not change between casts, and most frames plan over rows planned in the frame before.
+    readonly float[] groundCost = new float[MaxRows * Columns];
+    readonly long[] groundCast = new long[MaxRows];
+    GroundMap? costsOf;
     readonly float[] rowTime = new float[MaxRows];
     readonly float[] rowAlong = new float[MaxRows];
     int rows;
@@ -54,6 +62,12 @@ public sealed class LanePlanner
     /// </summary>
     public void Plan(GroundMap ground, HazardSight sight, float x, float along, float speedAlong, float steerSpeed)
     {
+        // Costs kept from another map's rows say nothing about this one's.
+        if (ground != costsOf)
+        {
+            Array.Clear(groundCast);
+            costsOf = ground;
+        }
         // Plan with a little less than full steering: frames without a physics step and the frame it takes
         // an axis value to act cost some of it.
         float dt = GroundMap.ColumnSpacing / (steerSpeed * SteerShare);
@@ -70,21 +84,35 @@ public sealed class LanePlanner
         Follow(GroundMap.ColumnOf(x));
     }
 
+    static Span<float> Row(float[] cells, int k) => cells.AsSpan(k * Columns, Columns);
+
     void GroundCosts(GroundMap ground, int k, float along)
     {
-        for (int c = 0; c < Columns; c++)
+        var costs = Row(cost, k);
+        // A row with no ground at all is a gap the ball flies (or track not laid yet): nothing to choose there.
+        if (!ground.EdgesAt(along, out var edges, out long cast))
         {
-            // A row with no ground at all is a gap the ball flies (or track not laid yet): nothing to choose there.
-            float? edge = ground.EdgeDistance(along, c);
-            float e = edge ?? 9f;
-            float here;
-            if (e <= 0.001f) here = Deadly;
-            else if (e < 0.15f) here = 300f;
-            else if (e < 0.25f) here = 25f;
-            else if (e < 0.35f) here = 4f;
-            else here = 0.6f * MathF.Max(0f, 1.2f - e);
-            cost[k, c] = here;
+            costs.Fill(GroundCost(9f));
+            return;
         }
+        // The same ground row as this planner row had last time (or as the row before it now): its costs again.
+        int slot = (int)(cast % MaxRows);
+        var known = Row(groundCost, slot);
+        if (groundCast[slot] != cast)
+        {
+            for (int c = 0; c < known.Length; c++) known[c] = GroundCost(edges[c]);
+            groundCast[slot] = cast;
+        }
+        known.CopyTo(costs);
+    }
+
+    static float GroundCost(float e)
+    {
+        if (e <= 0.001f) return Deadly;
+        if (e < 0.15f) return 300f;
+        if (e < 0.25f) return 25f;
+        if (e < 0.35f) return 4f;
+        return 0.6f * MathF.Max(0f, 1.2f - e);
     }
 
     void WallCosts(in WallSight w)
@@ -107,10 +135,11 @@ public sealed class LanePlanner
                 half += MathF.Abs(w.VelocityX) * 0.05f;
             }
             int from = GroundMap.ColumnOf(centre - half), to = GroundMap.ColumnOf(centre + half);
+            var costs = Row(cost, k);
             for (int c = from; c <= to; c++)
             {
                 float cx = GroundMap.ColumnX(c);
-                if (MathF.Abs(cx - centre) < half) cost[k, c] += Smash;
+                if (MathF.Abs(cx - centre) < half) costs[c] += Smash;
             }
         }
     }
@@ -136,24 +165,36 @@ public sealed class LanePlanner
         {
             if (MathF.Abs(rowAlong[k] - g.Along) > 0.45f) continue;
             int from = GroundMap.ColumnOf(g.X - 0.4f), to = GroundMap.ColumnOf(g.X + 0.4f);
+            var costs = Row(cost, k);
             for (int c = from; c <= to; c++)
-                if (cost[k, c] < 100f) cost[k, c] -= DiamondReward;
+                if (costs[c] < 100f) costs[c] -= DiamondReward;
         }
     }
 
     void Sweep()
     {
         int last = rows - 1;
-        for (int c = 0; c < Columns; c++) value[last, c] = cost[last, c];
+        Row(cost, last).CopyTo(Row(value, last));
         for (int k = last - 1; k >= 0; k--)
         {
-            for (int c = 0; c < Columns; c++)
+            ReadOnlySpan<float> next = Row(value, k + 1), costs = Row(cost, k);
+            var values = Row(value, k);
+            values[0] = costs[0] + MathF.Min(next[0], next[1] + StepCost);
+            int c = 1;
+            // The inner columns several at a time: the same sums and minimums as one by one.
+            if (Vector.IsHardwareAccelerated)
             {
-                float best = value[k + 1, c];
-                if (c > 0) best = MathF.Min(best, value[k + 1, c - 1] + StepCost);
-                if (c < Columns - 1) best = MathF.Min(best, value[k + 1, c + 1] + StepCost);
-                value[k, c] = cost[k, c] + best;
+                var step = new Vector<float>(StepCost);
+                for (; c + Vector<float>.Count <= Columns - 1; c += Vector<float>.Count)
+                {
+                    var best = Vector.Min(new Vector<float>(next[c..]), new Vector<float>(next[(c - 1)..]) + step);
+                    best = Vector.Min(best, new Vector<float>(next[(c + 1)..]) + step);
+                    (new Vector<float>(costs[c..]) + best).CopyTo(values[c..]);
+                }
             }
+            for (; c < Columns - 1; c++)
+                values[c] = costs[c] + MathF.Min(MathF.Min(next[c], next[c - 1] + StepCost), next[c + 1] + StepCost);
+            values[Columns - 1] = costs[Columns - 1] + MathF.Min(next[Columns - 1], next[Columns - 2] + StepCost);
         }
     }
 
@@ -162,14 +203,15 @@ public sealed class LanePlanner
         int c = start;
         for (int k = 0; k < rows; k++)
         {
+            ReadOnlySpan<float> values = Row(value, k);
             int best = c;
-            float bestValue = value[k, c];
-            if (c > 0 && value[k, c - 1] + StepCost < bestValue) { best = c - 1; bestValue = value[k, c - 1] + StepCost; }
-            if (c < Columns - 1 && value[k, c + 1] + StepCost < bestValue) best = c + 1;
+            float bestValue = values[c];
+            if (c > 0 && values[c - 1] + StepCost < bestValue) { best = c - 1; bestValue = values[c - 1] + StepCost; }
+            if (c < Columns - 1 && values[c + 1] + StepCost < bestValue) best = c + 1;
             Path[k] = c = best;
         }
     }
 
     /// <summary>The plan's total cost from the ball (a thousand or more: it expects to crash whatever it does).</summary>
-    public float Cost(float x) => value[0, GroundMap.ColumnOf(x)];
+    public float Cost(float x) => value[GroundMap.ColumnOf(x)];
 }

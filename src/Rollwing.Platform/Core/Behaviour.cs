@@ -12,6 +12,11 @@ public abstract class Behaviour
     bool created;
     bool live;
 
+    protected Behaviour() => StepKinds = StepTable.Of(GetType());
+
+    /// <summary>Which of the per-frame steps this kind of behaviour has (the frame walks only those).</summary>
+    internal Steps StepKinds { get; }
+
     /// <summary>The object this behaviour sits on; set when it is added.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
@@ -32,7 +37,7 @@ public abstract class Behaviour
             if (Object == null) return;
             if (value && Object.IsLive) BecomeLive();
             else if (!value && live) GoIdle();
-            Object.Scene?.MarkStructureChanged();
+            // The frame's lists hold disabled behaviours too (each stage skips them), so they stay as they are.
         }
     }
 

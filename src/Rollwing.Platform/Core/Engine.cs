@@ -222,8 +222,12 @@ public sealed class Engine
 
     void RunStarts()
     {
+        // Only the behaviours not started yet: a copy, as in every stage, so that those made now start next frame.
+        var scene = ActiveScene;
+        var waiting = scene.Unstarted;
+        if (waiting.Count == 0) return;
         stage.Clear();
-        stage.AddRange(ActiveScene.OrderedBehaviours);
+        stage.AddRange(waiting);
         for (int i = 0; i < stage.Count; i++)
         {
             var b = stage[i];
@@ -233,6 +237,7 @@ public sealed class Engine
             catch (Exception e) { Log.Exception(e, b, "Started"); }
         }
         stage.Clear();
+        scene.ForgetStarted();
     }
 
     void RunStep(StepKind step)

@@ -14,6 +14,7 @@ public sealed class Scene
     readonly List<SceneObject> pendingRemoval = new();
     readonly List<Behaviour> pendingBehaviourRemoval = new();
     readonly List<Behaviour> ordered = new();
+    readonly List<Behaviour> unstarted = new();
     readonly List<Behaviour>[] stepping = { new(), new(), new() };
     bool structureDirty = true;
 
@@ -131,7 +132,20 @@ public sealed class Scene
         MarkStructureChanged();
     }
 
-    internal void MarkStructureChanged() => structureDirty = true;
+    internal void MarkStructureChanged()
+    {
+        structureDirty = true;
+        LayoutVersion++;
+    }
+
+    internal void MarkTagChanged() => LayoutVersion++;
+
+    /// <summary>
+    /// Grows whenever an object comes into the scene or leaves it, moves in the hierarchy, is shown or hidden,
+    /// gains or loses a behaviour, or changes its tag: what a search sees other than positions. A reader may
+    /// keep what it found while this stays the same.
+    /// </summary>
+    public long LayoutVersion { get; private set; }
 
     // ---- Removal ---------------------------------------------------------------------------------
 
@@ -282,6 +296,29 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The behaviours of live objects that have not started yet (some may start later: disabled ones), in search order.</summary>
+    internal List<Behaviour> Unstarted
+    {
+        get
+        {
+            Refresh();
+            return unstarted;
+        }
+    }
+
+    /// <summary>Drops the behaviours that have started from <see cref="Unstarted"/>.</summary>
+    internal void ForgetStarted()
+    {
+        if (structureDirty) return;
+        int kept = 0;
+        for (int i = 0; i < unstarted.Count; i++)
+        {
+            var b = unstarted[i];
+            if (!b.HasStarted) unstarted[kept++] = b;
+        }
+        unstarted.RemoveRange(kept, unstarted.Count - kept);
+    }
+
     /// <summary>The live behaviours that have a step of the given kind at all, in search order.</summary>
     internal List<Behaviour> SteppingBehaviours(StepKind kind)
     {
@@ -293,6 +330,7 @@ public sealed class Scene
     {
         if (!structureDirty) return;
         ordered.Clear();
+        unstarted.Clear();
         foreach (var list in stepping) list.Clear();
         foreach (var r in roots) Collect(r);
         structureDirty = false;
@@ -306,7 +344,8 @@ public sealed class Scene
         {
             var b = bs[i];
             ordered.Add(b);
-            var steps = StepTable.Of(b.GetType());
+            if (!b.HasStarted) unstarted.Add(b);
+            var steps = b.StepKinds;
             if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);
             if ((steps & Steps.Frame) != 0) stepping[(int)StepKind.Frame].Add(b);
             if ((steps & Steps.AfterFrame) != 0) stepping[(int)StepKind.AfterFrame].Add(b);

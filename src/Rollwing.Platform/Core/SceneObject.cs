@@ -26,7 +26,18 @@ public sealed partial class SceneObject
     public string Name { get; set; }
 
     /// <summary>The contact tag ("Path", "Player", …). Default: "Untagged".</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Scene?.MarkTagChanged();
+        }
+    }
+
+    string tag = "Untagged";
 
     public SceneObject? Parent { get; private set; }
 

@@ -59,9 +59,34 @@ public sealed partial class PhysicsWorld
         // Jitter's own filter smooths the inner edges of triangle meshes; ours wraps it for the box seams.
         world.NarrowPhaseFilter = seams = new SeamFilter(world.NarrowPhaseFilter);
         world.BroadPhaseFilter = new TriggerFilter(this);
+        StartPairTableSmall(world.DynamicTree);
         onBeginCollide = OnBeginCollide;
         rayFilter = RayFilter;
     }
+
+    /// <summary>Slots of the broad phase's table of overlapping pairs at the start (it grows when it must).</summary>
+    internal const int PairTableSlots = 512;
+
+    /// <summary>
+    /// Jitter keeps the pairs of shapes whose boxes overlap in a table of at least 16,384 slots and walks every
+    /// slot each step, while a track has about a dozen such pairs at a time: most of a step went into walking
+    /// empty slots. The table starts small instead; Jitter's own growth takes it to its usual size if ever
+    /// half of it fills. Contacts are solved in the order of their keys (the deterministic mode), so where a
+    /// pair sits in the table changes nothing of the motion.
+    /// </summary>
+    static void StartPairTableSmall(DynamicTree tree)
+    {
+        // The table is Jitter's own (internal) type: reached by name, and left alone if it is not as expected.
+        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var pairs = typeof(DynamicTree).GetField("potentialPairs", Any)?.GetValue(tree);
+        var slots = pairs?.GetType().GetField("Slots", Any);
+        if (pairs == null || slots?.GetValue(pairs) is not Array { Length: > PairTableSlots } table || table.GetType().GetElementType() is not { IsValueType: true } pair) return;
+        if (pairs.GetType().GetProperty("Count", Any)?.GetValue(pairs) is not 0) return;
+        slots.SetValue(pairs, Array.CreateInstance(pair, PairTableSlots));
+    }
+
+    /// <summary>Slots in the broad phase's table of overlapping pairs (for tests).</summary>
+    internal int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
 
     readonly SeamFilter seams;
 

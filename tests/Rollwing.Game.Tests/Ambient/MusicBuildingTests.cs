@@ -44,6 +44,32 @@ public class MusicBuildingTests
     }
 
     [Fact]
+    public void ManyBuildings_ReadTheMusicOnceAFrame_AndEachFollowsItsChanges()
+    {
+        var (world, first, music) = Stage(0.5f);
+        var others = Enumerable.Range(0, 5).Select(i =>
+        {
+            var o = world.Scene.CreateObject("Building" + i);
+            o.LocalScale = new Vector3(1f, 1f, 7f);
+            o.Add(new beatnew());
+            return o;
+        }).ToList();
+        MixAndStep(world);
+        Assert.All(others.Prepend(first), o => Assert.Equal(1.0f, o.LocalScale.Z, 3));
+        Assert.All(others, o => Assert.Same(first.Get<beatnew>()!.samples, o.Get<beatnew>()!.samples));
+
+        // Louder music is heard by all of them in the next frame, and muted music rests them all.
+        music.Volume = 1f;
+        music.Clip = new AudioClip("loud", Enumerable.Range(0, 4410).Select(i => i % 2 == 0 ? 1f : -1f).ToArray());
+        music.Play();
+        MixAndStep(world);
+        Assert.All(others.Prepend(first), o => Assert.Equal(1.5f, o.LocalScale.Z, 3));
+        music.Mute = true;
+        MixAndStep(world);
+        Assert.All(others.Prepend(first), o => Assert.Equal(0.5f, o.LocalScale.Z, 3));
+    }
+
+    [Fact]
     public void MutedMusic_LeavesTheBuildingsAtRest()
     {
         var (world, building, music) = Stage(1f);

@@ -55,13 +55,21 @@ public class FrameOrderTests
         var r = o.Add(new Recorder("R", calls));
         r.Enabled = false;
         engine.ActiveScene.Add(o);
-        engine.Frame(Step);
+        for (int i = 0; i < 3; i++) engine.Frame(Step);
         Assert.Equal(new[] { "R.Created" }, calls);
 
         calls.Clear();
         r.Enabled = true;
         engine.Frame(Step);
         Assert.Equal(new[] { "R.Activated", "R.Started", "R.Physics", "R.Frame", "R.After" }, calls);
+
+        // Switched off and on again it steps again, but never starts twice.
+        calls.Clear();
+        r.Enabled = false;
+        engine.Frame(Step);
+        r.Enabled = true;
+        engine.Frame(Step);
+        Assert.Equal(new[] { "R.Deactivated", "R.Activated", "R.Physics", "R.Frame", "R.After" }, calls);
     }
 
     [Fact]

@@ -37,6 +37,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void LayoutVersion_GrowsWithWhatASearchSees_NotWithMoves()
+    {
+        var engine = TestEngine.Make();
+        var s = engine.ActiveScene;
+        var root = s.CreateObject("root");
+        var child = root.AddChild("child");
+        var changes = new (string What, Action Change, bool Grows)[]
+        {
+            ("a move", () => child.Position = new Vector3(1f, 2f, 3f), false),
+            ("a turn and a scale", () => { child.EulerAngles = new Vector3(0f, 90f, 0f); child.LocalScale = new Vector3(2f); }, false),
+            ("the same tag again", () => child.Tag = child.Tag, false),
+            ("a new tag", () => child.Tag = "Finish", true),
+            ("a new child", () => child.AddChild("grandchild"), true),
+            ("a new parent", () => child.SetParent(null), true),
+            ("hidden", () => child.SetActive(false), true),
+            ("shown", () => child.SetActive(true), true),
+            ("a behaviour", () => child.Add(new Tagged()), true),
+            ("removed", () => { s.Remove(root); engine.Frame(1f / 60f); }, true),
+        };
+        foreach (var (what, change, grows) in changes)
+        {
+            long before = s.LayoutVersion;
+            change();
+            Assert.True(grows == s.LayoutVersion > before, $"{what}: {before} -> {s.LayoutVersion}");
+        }
+    }
+
+    [Fact]
     public void Blueprint_IsCopiedInAtAPose_AndOnlyThenCreated()
     {
         var engine = TestEngine.Make();

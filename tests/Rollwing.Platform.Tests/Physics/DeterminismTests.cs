@@ -65,4 +65,33 @@ public class DeterminismTests
         Assert.Contains(first, l => l.StartsWith("collision Wall"));
         Assert.Equal(first, second);
     }
+
+    /// <summary>A crowd of balls dropped side by side onto one floor: far more overlapping pairs than a track has.</summary>
+    static (List<string> Trace, int TableBefore, int TableAfter, float Lowest) Crowd()
+    {
+        var engine = Make();
+        int before = engine.Physics.PairTableSize;
+        Box(engine, new Vector3(0, -0.25f, 0), new Vector3(30, 0.5f, 30), name: "Floor");
+        var balls = new List<RigidBody>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 12; z++)
+                balls.Add(Ball(engine, new Vector3(x * 1.02f - 6f, 0.6f + 0.01f * ((x * 7 + z * 3) % 5), z * 1.02f - 6f), name: $"Ball{x}.{z}"));
+        var trace = new List<string>();
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Frame(Step);
+            trace.Add(string.Concat(balls.Select(b => Bits(b.Position))));
+        }
+        return (trace, before, engine.Physics.PairTableSize, balls.Min(b => b.Position.Y));
+    }
+
+    [Fact]
+    public void ACrowd_OutgrowsTheBroadPhasesFirstTable_LandsOnTheFloor_AndRepeatsBitForBit()
+    {
+        var first = Crowd();
+        Assert.Equal(PhysicsWorld.PairTableSlots, first.TableBefore);
+        Assert.True(first.TableAfter > PhysicsWorld.PairTableSlots, $"the table stayed at {first.TableAfter} slots");
+        Assert.InRange(first.Lowest, 0.45f, 0.7f);
+        Assert.Equal(first.Trace, Crowd().Trace);
+    }
 }
