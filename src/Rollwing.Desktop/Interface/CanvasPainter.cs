@@ -126,41 +126,26 @@ public sealed class CanvasPainter
         }
 
         // A stretched sprite: its left border, the stretched middle and its right border, each as far as
-        // it lies in the part shown. Neighbouring quads share their edges exactly.
+        // it lies in the part shown.
         float from = u0 * sprite.Width, to = u1 * sprite.Width;
         var (start, end) = sprite.Stretch;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Normal3f(0, 0, 1);
-        StretchedSpan(sprite, tex, from, to, 0, start, srcY, srcHeight, dest);
-        StretchedSpan(sprite, tex, from, to, start, end, srcY, srcHeight, dest);
-        StretchedSpan(sprite, tex, from, to, end, sprite.Width, srcY, srcHeight, dest);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        StretchedSpan(sprite, tex, from, to, 0, start, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, tex, from, to, start, end, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, tex, from, to, end, sprite.Width, srcY, srcHeight, dest, colour);
     }
 
     /// <summary>
     /// The picture columns <paramref name="a"/>..<paramref name="b"/> of a stretched sprite, where they
     /// overlap the columns <paramref name="from"/>..<paramref name="to"/> drawn into <paramref name="dest"/>.
     /// </summary>
-    static void StretchedSpan(Sprite sprite, Texture2D tex, float from, float to, float a, float b, float srcY, float srcHeight, Rectangle dest)
+    static void StretchedSpan(Sprite sprite, Texture2D tex, float from, float to, float a, float b, float srcY, float srcHeight, Rectangle dest, RlColor colour)
     {
         a = MathF.Max(a, from);
         b = MathF.Min(b, to);
         if (b <= a) return;
         float x0 = dest.X + (a - from) / (to - from) * dest.Width, x1 = dest.X + (b - from) / (to - from) * dest.Width;
-        float s0 = sprite.TextureX(a) / tex.Width, s1 = sprite.TextureX(b) / tex.Width;
-        float t0 = srcY / tex.Height, t1 = (srcY + srcHeight) / tex.Height;
-        float y0 = dest.Y, y1 = dest.Y + dest.Height;
-        Rlgl.TexCoord2f(s0, t0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(s0, t1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(s1, t1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(s1, t0);
-        Rlgl.Vertex2f(x1, y0);
+        float s0 = sprite.TextureX(a), s1 = sprite.TextureX(b);
+        Raylib.DrawTexturePro(tex, new Rectangle(s0, srcY, s1 - s0, srcHeight), new Rectangle(x0, dest.Y, x1 - x0, dest.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
