@@ -20,6 +20,9 @@ public static class HeadlessHost
         var stats = options.Frames is int n ? new FrameStats(n) : null;
         runner.Engine.Timings = stats?.Timings;
         int frames = 0;
+        bool switched = false;
+        void NoteSwitch(Scene _) => switched = true;
+        runner.Engine.SceneSwitched += NoteSwitch;
         while (!quitRequested())
         {
             stats?.Begin();
@@ -28,9 +31,15 @@ public static class HeadlessHost
             audio.Pump(runner.Delta);
             stats?.Timings.Lap(FrameStage.Sound);
             stats?.End();
+            if (switched)
+            {
+                switched = false;
+                LoadedHeap.Compact(runner.Engine.Log, "after a scene switch");
+            }
             frames++;
             if (options.Frames is int limit && frames >= limit) break;
         }
+        runner.Engine.SceneSwitched -= NoteSwitch;
         if (stats != null)
         {
             Console.Out.WriteLine(stats.StageLine());

@@ -251,6 +251,7 @@ public static class Launcher
     {
         try { preparation.Wait(); }
         catch (AggregateException e) { log.Warning($"Making the design ahead failed; the scene makes it itself. {e.InnerException?.Message}"); }
+        LoadedHeap.Compact(log, "after making the design");
         if (sceneName != null) engine.Scenes.Load(sceneName);
     }
 

@@ -204,6 +204,7 @@ public sealed class WindowHost : IDisposable
             if (switched)
             {
                 switched = false;
+                LoadedHeap.Compact(log, "after a scene switch");
                 last = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Pace(targetFrameRate());
             }
             pacer.Wait(Pace(targetFrameRate()));

@@ -117,8 +117,35 @@ public sealed class CanvasPainter
         // The same share of the sprite as of the rectangle (a sprite's rows run from the top).
         float u0 = (part.X - full.X) / full.Width, u1 = (part.X + part.Width - full.X) / full.Width;
         float vTop = (full.Y + full.Height - (part.Y + part.Height)) / full.Height, vBottom = (full.Y + full.Height - part.Y) / full.Height;
-        var src = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + vTop * sprite.Height, (u1 - u0) * sprite.Width, (vBottom - vTop) * sprite.Height);
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, colour);
+        float srcY = sprite.Y + vTop * sprite.Height, srcHeight = (vBottom - vTop) * sprite.Height;
+        if (sprite.MiddleColumn < 0)
+        {
+            var src = new Rectangle(sprite.X + u0 * sprite.Width, srcY, (u1 - u0) * sprite.Width, srcHeight);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, colour);
+            return;
+        }
+
+        // A stretched sprite: its left border, the stretched middle and its right border, each as far as
+        // it lies in the part shown.
+        float from = u0 * sprite.Width, to = u1 * sprite.Width;
+        var (start, end) = sprite.Stretch;
+        StretchedSpan(sprite, tex, from, to, 0, start, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, tex, from, to, start, end, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, tex, from, to, end, sprite.Width, srcY, srcHeight, dest, colour);
+    }
+
+    /// <summary>
+    /// The picture columns <paramref name="a"/>..<paramref name="b"/> of a stretched sprite, where they
+    /// overlap the columns <paramref name="from"/>..<paramref name="to"/> drawn into <paramref name="dest"/>.
+    /// </summary>
+    static void StretchedSpan(Sprite sprite, Texture2D tex, float from, float to, float a, float b, float srcY, float srcHeight, Rectangle dest, RlColor colour)
+    {
+        a = MathF.Max(a, from);
+        b = MathF.Min(b, to);
+        if (b <= a) return;
+        float x0 = dest.X + (a - from) / (to - from) * dest.Width, x1 = dest.X + (b - from) / (to - from) * dest.Width;
+        float s0 = sprite.TextureX(a), s1 = sprite.TextureX(b);
+        Raylib.DrawTexturePro(tex, new Rectangle(s0, srcY, s1 - s0, srcHeight), new Rectangle(x0, dest.Y, x1 - x0, dest.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
@@ -160,7 +187,7 @@ public sealed class CanvasPainter
     {
         if (sprite != null)
         {
-            float u = (sprite.X + (p.X - w.X) / w.Width * sprite.Width) / tex.Width;
+            float u = sprite.TextureX((p.X - w.X) / w.Width * sprite.Width) / tex.Width;
             float v = (sprite.Y + (p.Y - w.Y) / w.Height * sprite.Height) / tex.Height;
             Rlgl.TexCoord2f(u, v);
         }

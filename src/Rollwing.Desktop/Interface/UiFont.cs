@@ -164,6 +164,20 @@ public sealed class UiFont : IDisposable
         return (uint)'?' < (uint)advances.Length ? advances['?'] : font.BaseSize * 0.5f;
     }
 
+    /// <summary>
+    /// Text is drawn from the atlas on the GPU; the font also keeps every glyph's own picture in memory,
+    /// which nothing here reads. Unloading the font later frees nothing twice: a glyph without a picture is
+    /// skipped.
+    /// </summary>
+    static unsafe void ReleaseGlyphImages(Font loaded)
+    {
+        for (int i = 0; i < loaded.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(loaded.Glyphs[i].Image);
+            loaded.Glyphs[i].Image = default;
+        }
+    }
+
     unsafe void ReadAdvances()
     {
         int max = 0;
@@ -186,6 +200,7 @@ public sealed class UiFont : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref next.Texture);
                 Raylib.SetTextureFilter(next.Texture, Raylib_cs.TextureFilter.Trilinear);
+                ReleaseGlyphImages(next);
                 Unload();
                 font = next;
                 own = true;

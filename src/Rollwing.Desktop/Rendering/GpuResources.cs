@@ -9,7 +9,7 @@ namespace Rollwing.Desktop.Rendering;
 
 /// <summary>
 /// Design meshes and textures on the GPU: each is uploaded the first time it is drawn and again whenever its
-/// version changes. One that has not been drawn for <see cref="FramesToKeep"/> frames is freed (a scene that
+/// version changes; a texture's own pixels are released once uploaded, where they can be painted again. One that has not been drawn for <see cref="FramesToKeep"/> frames is freed (a scene that
 /// made its own meshes has gone), and uploaded again should it come back.
 /// </summary>
 sealed unsafe class GpuResources : IDisposable
@@ -72,6 +72,7 @@ sealed unsafe class GpuResources : IDisposable
             {
                 // Same size: replace the pixels in place and rebuild the mipmaps.
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                texture.ReleasePixels();
                 var updated = e.Gpu;
                 if (updated.Mipmaps > 1) Raylib.GenTextureMipmaps(ref updated);
                 textures[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
@@ -191,6 +192,9 @@ sealed unsafe class GpuResources : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
+        // The GPU has its copy. A painted picture lets its pixels go (under software rendering the GPU's
+        // copy is in memory too); should it be uploaded again, it is painted again.
+        texture.ReleasePixels();
         // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
         bool mipmapped = mipmaps && texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
         if (mipmapped) Raylib.GenTextureMipmaps(ref gpu);

@@ -198,7 +198,7 @@ public sealed class AudioSource : Behaviour
             while (i < block.Length && playing)
             {
                 int take = Math.Min(block.Length - i, data.Length - position);
-                if (gain != 0f) Accumulate(block.Slice(i, take), data.AsSpan(position, take), gain);
+                if (gain != 0f) Accumulate(block.Slice(i, take), data.AsSpan(position, take), gain * clip.Step);
                 i += take;
                 position += take;
                 if (position >= data.Length)
@@ -215,7 +215,7 @@ public sealed class AudioSource : Behaviour
             var data = voice.Clip.Data;
             int take = Math.Min(block.Length, data.Length - voice.Position);
             float g = gain * voice.Scale;
-            if (g != 0f) Accumulate(block[..take], data.AsSpan(voice.Position, take), g);
+            if (g != 0f) Accumulate(block[..take], data.AsSpan(voice.Position, take), g * voice.Clip.Step);
             voice.Position += take;
             if (voice.Position >= data.Length)
             {
@@ -241,7 +241,8 @@ public sealed class AudioSource : Behaviour
         historyHead = (historyHead + block.Length) % OutputHistory;
     }
 
-    static void Accumulate(Span<float> into, ReadOnlySpan<float> from, float gain)
+    /// <summary>Adds 16-bit samples, each step worth <paramref name="gain"/>.</summary>
+    static void Accumulate(Span<float> into, ReadOnlySpan<short> from, float gain)
     {
         for (int k = 0; k < into.Length; k++) into[k] += from[k] * gain;
     }

@@ -6,12 +6,14 @@ public class SoundControllerTests
 {
     static readonly Texture Icons = new("icons", 2, 1);
 
+    // A ramp, so the mix tells where in the track the music stands.
+    static readonly AudioClip Music = new("music", Enumerable.Range(0, 44100).Select(i => i / 44100f).ToArray());
+
     static (GameWorld World, sound_controller Switch, SoundManager Sound, Image Icon) Scene(int? stored = null)
     {
         var world = new GameWorld();
         if (stored is int v) world.Settings.SetInt("sound", v);
-        // A ramp, so the mix tells where in the track the music stands.
-        var music = new AudioClip("music", Enumerable.Range(0, 44100).Select(i => i / 44100f).ToArray());
+        var music = Music;
         var sound = world.Add("GameManager", new SoundManager { musicsGame = music, musicsGame2 = music, musicsGameVolume = 1f });
         var icon = world.Add("SoundButton", new Image { Sprite = new Sprite("own", Icons, 0, 0, 1, 1) });
         var toggle = icon.Object.Add(new sound_controller
@@ -66,7 +68,7 @@ public class SoundControllerTests
     {
         var (world, toggle, sound, _) = Scene();
         var before = Mix(world.Engine, 100);
-        Assert.Equal(99 / 44100f, before[^1], 6);
+        Assert.Equal(Music[99], before[^1], 6);
 
         toggle.open_close();
         Assert.Equal(1, world.Settings.GetInt("sound", -1));
@@ -75,6 +77,6 @@ public class SoundControllerTests
 
         toggle.open_close();
         Assert.Equal(0, world.Settings.GetInt("sound", -1));
-        Assert.Equal(100 / 44100f, Mix(world.Engine, 1)[0], 6);
+        Assert.Equal(Music[100], Mix(world.Engine, 1)[0], 6);
     }
 }

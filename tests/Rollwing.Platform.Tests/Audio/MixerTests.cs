@@ -55,14 +55,14 @@ public class MixerTests
         var expected = new float[500];
         for (int i = 0; i < 500; i++)
         {
-            expected[i] = 0.5f * music.Samples[100 + i];
-            if (i < blip.Length) expected[i] += 0.5f * (0.04f + 0.7f) * blip.Samples[i];
+            expected[i] = 0.5f * music[100 + i];
+            if (i < blip.Length) expected[i] += 0.5f * (0.04f + 0.7f) * blip[i];
         }
         AssertClose(expected, mixed);
 
         // Both one-shots are over; the clip plays on alone until stopped.
         var alone = Pull(engine.Audio, 64);
-        AssertClose(music.Samples[600..664].ToArray().Select(x => 0.5f * x).ToArray(), alone);
+        AssertClose(music.ToArray()[600..664].Select(x => 0.5f * x).ToArray(), alone);
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.All(Pull(engine.Audio, 64), s => Assert.Equal(0f, s));
@@ -83,11 +83,11 @@ public class MixerTests
         source.Mute = false;
         var after = Pull(engine.Audio, 1000);
 
-        AssertClose(music.Samples[..1000], before);
+        AssertClose(music.ToArray()[..1000], before);
         Assert.All(muted, s => Assert.Equal(0f, s));
         // Mute is not a pause: the clip went on underneath, and so did the one-shot.
         var expected = new float[1000];
-        for (int i = 0; i < 1000; i++) expected[i] = music.Samples[2000 + i] + music.Samples[1000 + i];
+        for (int i = 0; i < 1000; i++) expected[i] = music[2000 + i] + music[1000 + i];
         AssertClose(expected, after);
     }
 
@@ -120,7 +120,7 @@ public class MixerTests
 
         AssertClose(straight[..1500], first);
         var onlyClick = new float[3000];
-        for (int i = 0; i < click.Length; i++) onlyClick[i] = click.Samples[i];
+        for (int i = 0; i < click.Length; i++) onlyClick[i] = click[i];
         AssertClose(onlyClick, paused);
         // Music picks up at sample 1500, as if the pause had never been; the dropped click never sounds.
         AssertClose(straight[1500..], resumed);
@@ -172,7 +172,7 @@ public class MixerTests
         }
         musicSource.GetOutputSamples(read);
         var expected = new float[1024];
-        for (int i = 0; i < 1024; i++) expected[i] = 0.25f * music.Samples[produced - 1024 + i];
+        for (int i = 0; i < 1024; i++) expected[i] = 0.25f * music[produced - 1024 + i];
         AssertClose(expected, read);
 
         // More than the history holds: zeros lead, the newest samples close the copy.
@@ -210,7 +210,7 @@ public class MixerTests
         Assert.Equal(new[] { a }, engine.Audio.Sources);
         Assert.False(a.IsPlaying);
         a.Play();
-        AssertClose(music.Samples[..256], Pull(engine.Audio, 256));
+        AssertClose(music.ToArray()[..256], Pull(engine.Audio, 256));
     }
 
     [Fact]
@@ -268,12 +268,12 @@ public class MixerTests
         engine.Audio.EffectsVolume = effects;
         var mixed = Pull(engine.Audio, 512);
         var expected = new float[512];
-        for (int i = 0; i < 512; i++) expected[i] = tune.Samples[i] * music + beep.Samples[i] * effects;
+        for (int i = 0; i < 512; i++) expected[i] = tune[i] * music + beep[i] * effects;
         AssertClose(expected, mixed);
 
         var remembered = new float[512];
         song.GetOutputSamples(remembered);
-        AssertClose(tune.Samples[..512], remembered);
+        AssertClose(tune.ToArray()[..512], remembered);
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Audio.MusicVolume = float.NaN);
     }
 }

@@ -32,8 +32,8 @@ public static class SoundDesign
     {
         // The two tracks take most of the making: each is composed on a worker of its own while the
         // effects are made here.
-        readonly Task<float[]> neonDescent = Task.Run(() => Scaled(Music.NeonDescent(), MusicLevel));
-        readonly Task<float[]> chipRun = Task.Run(() => Scaled(Music.ChipRun(), MusicLevel));
+        readonly Task<AudioClip> neonDescent = Task.Run(() => new AudioClip("Neon Descent", Scaled(Music.NeonDescent(), MusicLevel)));
+        readonly Task<AudioClip> chipRun = Task.Run(() => new AudioClip("Chip Run", Scaled(Music.ChipRun(), MusicLevel)));
         public readonly AudioClip Explosion = new("Explosion", SoundBank.Explosion());
         public readonly AudioClip Click = new("Click", SoundBank.Click());
         public readonly AudioClip UnlockBall = new("UnlockBall", SoundBank.UnlockBall());
@@ -50,8 +50,8 @@ public static class SoundDesign
 
         public Clips()
         {
-            NeonDescent = new("Neon Descent", neonDescent.Result);
-            ChipRun = new("Chip Run", chipRun.Result);
+            NeonDescent = neonDescent.Result;
+            ChipRun = chipRun.Result;
         }
     }
 

@@ -151,8 +151,10 @@ public static class MenuKit
 
     /// <summary>
     /// A white rounded rectangle drawn for exactly this size (canvas units), so that its corners stay round
-    /// however wide the element is; <paramref name="detail"/> pixels per unit. Shared by every element of the
-    /// same size, radius and detail, for the life of the process.
+    /// however wide the element is; <paramref name="detail"/> pixels per unit. Its columns between the
+    /// corners are all alike, so only the corners and one middle column are stored and the middle column is
+    /// stretched between them (a full-screen panel would hold megabytes of the same column). Shared by every
+    /// element of the same size, radius and detail, for the life of the process.
     /// </summary>
     public static Sprite Rounded(Vector2 size, float radius, float detail = Detail)
     {
@@ -162,9 +164,14 @@ public static class MenuKit
             if (rounded.TryGetValue(key, out var sprite)) return sprite;
             int w = Math.Max(1, (int)MathF.Round(key.Item1 * detail)), h = Math.Max(1, (int)MathF.Round(key.Item2 * detail));
             float r = Math.Clamp(key.Item3 * detail, 0, Math.Min(w, h) / 2f);
-            var texture = new Texture($"Rounded {key.Item1}x{key.Item2} r{key.Item3} d{detail}", w, h) { Wrap = TextureWrap.Clamp };
-            texture.Fill((x, y) =>
+            // Columns 0..border-1 and the last border columns hold the corners; every column between is alike.
+            int border = (int)MathF.Ceiling(r);
+            int stored = Math.Min(w, 2 * border + 1);
+            int shift = w - stored;
+            var texture = new Texture($"Rounded {key.Item1}x{key.Item2} r{key.Item3} d{detail}", stored, h) { Wrap = TextureWrap.Clamp };
+            texture.Fill((tx, y) =>
             {
+                int x = tx <= border ? tx : tx + shift;
                 // Distance outside the rounded outline, in pixels; a one-pixel soft edge.
                 float px = x + 0.5f, py = y + 0.5f;
                 float qx = MathF.Max(MathF.Abs(px - w / 2f) - (w / 2f - r), 0f);
@@ -175,7 +182,7 @@ public static class MenuKit
                 float shade = 1f - 0.12f * (py / h);
                 return new Color(shade, shade, shade, alpha);
             });
-            sprite = new Sprite(texture.Name, texture);
+            sprite = shift > 0 ? Sprite.Stretched(texture.Name, texture, w, border) : new Sprite(texture.Name, texture);
             rounded[key] = sprite;
             return sprite;
         }
