@@ -51,7 +51,11 @@ public static class Skyline
             var child = root.AddChild($"SkylineBand{layers.bands.Count}");
             var material = new Material($"Skyline{layers.bands.Count}", ShaderKind.Unlit) { MainTexture = Windows };
             material.SetFloat("_Haze", 0f);
-            Parts.Look(child, BandMesh(band), material);
+            var mesh = BandMesh(band);
+            // The nearest band's towers stand side by side from its foot up to its lowest roof: the sky
+            // behind that never shows.
+            if (layers.bands.Count == 0) layers.solid = (Width / 2f, mesh.BoundsMin.Y, LowestRoof(mesh));
+            Parts.Look(child, mesh, material);
             layers.bands.Add(new SkylineLayers.Layer(child, material, band.Distance, band.Follow, band.Haze));
         }
         root.Add(layers);
@@ -92,6 +96,19 @@ public static class Skyline
         }
         mesh.Uvs = uvs;
         return mesh.Apply();
+    }
+
+    /// <summary>The top of a band's lowest tower (each tower one quad of four corners).</summary>
+    static float LowestRoof(Mesh band)
+    {
+        float lowest = float.MaxValue;
+        for (int q = 0; q + 3 < band.Positions.Length; q += 4)
+        {
+            float top = float.MinValue;
+            for (int i = q; i < q + 4; i++) top = MathF.Max(top, band.Positions[i].Y);
+            lowest = MathF.Min(lowest, top);
+        }
+        return lowest;
     }
 
     static Texture PaintWindows()
