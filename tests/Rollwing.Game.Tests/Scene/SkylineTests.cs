@@ -84,6 +84,15 @@ public class SkylineTests
                 Assert.True(mesh.Positions.Skip(q).Take(4).Max(v => v.Y) >= top - 1e-3f, $"tower {q / 4} under the cover's top");
         }
 
+        // Under the cover's top the towers meet corner for corner, so no pixel of the sky shows between two.
+        var feet = Enumerable.Range(0, mesh.Positions.Length / 4).Select(q => mesh.Positions.Skip(q * 4).Take(4).ToArray())
+            .Where(c => c.Min(v => v.Y) == mesh.BoundsMin.Y).OrderBy(c => c.Min(v => v.X)).ToList();
+        for (int i = 1; i < feet.Count; i++)
+        {
+            Assert.Equal(feet[i - 1].Max(v => v.X), feet[i].Min(v => v.X));
+            Assert.Equal(feet[i - 1].Max(v => v.Y), feet[i].Max(v => v.Y));
+        }
+
         layers.Object.SetActive(false);
         Assert.All(layers.cameras, c => Assert.Null(c.SkyCover));
     }
