@@ -3,6 +3,8 @@ namespace Rollwing.Desktop.Rendering;
 /// <summary>
 /// The renderer's GLSL. Lighting and fog are worked out per vertex: under software rendering the fragment
 /// stage is where the time goes, and the game's surfaces (flat boxes, a smooth ball) look the same either way.
+/// The vertex stage also folds the material's colour, the vertex colour, the light, the emission and the fog
+/// into one factor and one term, so a surface's fragment is a texture read and one multiply-add.
 /// Attribute and uniform names are Raylib's defaults, so its mesh and batch drawing fill them in.
 /// </summary>
 static class ShaderSource
@@ -25,9 +27,12 @@ static class ShaderSource
         uniform vec3 fogParams;      // start, end, 1 when fog is on
         uniform float lit;           // 1 lit, 0 unlit
         uniform float _Haze = 1.0;   // how much of the fog a material takes: far skyline layers stay faint
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
+        out vec4 fragTint;           // what the texture is multiplied by: colour, light and the share the fog leaves
+        out vec3 fragAdd;            // what is added to that: the emission and the fog, both faded alike
         out float fragFog;
         out vec3 fragWorld;
         void main()
@@ -35,13 +40,17 @@ static class ShaderSource
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            fragLight = mix(vec3(1.0), ambientColor + sunColor * diffuse, lit);
+            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, lit);
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             // Pictures are stored top row first; v counts up from the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            fragColor = vertexColor;
             float dist = length(world.xyz - viewPosition);
-            fragFog = _Haze * fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            float fog = _Haze * fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            // mix(albedo * light + emission, fogColor, fog), with albedo = texel * tint, taken apart.
+            vec4 tint = colDiffuse * vertexColor;
+            fragTint = vec4(tint.rgb * light * (1.0 - fog), tint.a);
+            fragAdd = mix(emission, fogColor, fog);
+            fragFog = fog;
             fragWorld = world.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -59,23 +68,18 @@ static class ShaderSource
             "vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);")
         .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
 
-    /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour.</summary>
+    /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour (the factor and the term from the vertex stage).</summary>
     public const string SurfaceFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec4 fragTint;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = albedo.rgb * fragLight + emission;
-            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragTint.rgb + fragAdd, texel.a * fragTint.a);
         }
         """;
 
@@ -89,14 +93,12 @@ static class ShaderSource
     public const string SurfaceFragmentTargets = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragTint;
+        in vec3 fragAdd;
         in float fragFog;
         in vec3 fragWorld;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 fogColor;       // black for glows: they fade out rather than grey over
+        uniform vec3 fogColor;
         uniform vec4 _GlowColor;
         uniform float _Activate_Target;
         uniform float _Activate_Target_2;
@@ -115,15 +117,16 @@ static class ShaderSource
         }
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = albedo.rgb * fragLight + emission;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 c = texel.rgb * fragTint.rgb + fragAdd;
             if (_GlowColor.a > 0.0)
             {
                 float g = glowAround(_target, _Activate_Target) + glowAround(_target2, _Activate_Target_2)
                     + glowAround(_target3, _Activate_Target_3) + glowAround(_target4, _Activate_Target_4);
-                c = mix(c, _GlowColor.rgb, min(g, 1.0) * 0.7);
+                // The glow lies under the fog like the surface it lights.
+                c = mix(c, mix(_GlowColor.rgb, fogColor, fragFog), min(g, 1.0) * 0.7);
             }
-            finalColor = vec4(mix(c, fogColor, fragFog), albedo.a);
+            finalColor = vec4(c, texel.a * fragTint.a);
         }
         """;
 

@@ -22,6 +22,13 @@ public sealed class SkylineLayers : Behaviour
     /// <summary>The bands, nearest first (designer).</summary>
     public List<Layer> bands = new();
 
+    /// <summary>
+    /// The part of the nearest band that its towers fill without a gap, about its root (designer): its half
+    /// width and the heights of its foot and of its lowest roof. Every camera is told it hides the sky there
+    /// (<see cref="Camera.SkyCover"/>); none when null.
+    /// </summary>
+    public (float HalfWidth, float Foot, float Top)? solid;
+
     /// <summary>The lit windows' colour before the horizon's haze.</summary>
     public Color windowLight = Color.FromHex("#FFD98A");
 
@@ -31,6 +38,17 @@ public sealed class SkylineLayers : Behaviour
     protected override void Started() => Place();
 
     protected override void AfterFrame() => Place();
+
+    // A band that is no longer drawn hides nothing.
+    protected override void Deactivated() => Uncover();
+
+    protected override void Removed() => Uncover();
+
+    void Uncover()
+    {
+        foreach (var c in cameras)
+            if (c != null) c.SkyCover = null;
+    }
 
     /// <summary>Stands the bands before the cameras and colours them from the sky; done every frame.</summary>
     public void Place()
@@ -55,6 +73,12 @@ public sealed class SkylineLayers : Behaviour
             b.Material.EmissionColor = body;
             b.Material.Color = new Color(Math.Max(0f, window.R - body.R), Math.Max(0f, window.G - body.G), Math.Max(0f, window.B - body.B));
         }
+        if (bands.Count == 0 || solid is not { } s) return;
+        var at = bands[0].Band.Position;
+        var cover = new SkyCover(at + new Vector3(-s.HalfWidth, s.Foot, 0f), at + new Vector3(s.HalfWidth, s.Foot, 0f),
+            at + new Vector3(s.HalfWidth, s.Top, 0f), at + new Vector3(-s.HalfWidth, s.Top, 0f));
+        foreach (var c in cameras)
+            if (c != null) c.SkyCover = cover;
     }
 
     /// <summary>The drawing camera furthest down the track, how far behind it the last drawing one is, and its far clip.</summary>

@@ -18,6 +18,9 @@ public enum CameraClear
     Nothing,
 }
 
+/// <summary>A flat four-cornered area of the world, its corners in order round it: see <see cref="Camera.SkyCover"/>.</summary>
+public readonly record struct SkyCover(Vector3 A, Vector3 B, Vector3 C, Vector3 D);
+
 /// <summary>
 /// Looks along its object's forward axis (+z) with its object's up (+y) and draws the scene into a
 /// rectangle of the screen. Cameras draw in order of <see cref="Depth"/>, each into its viewport clipped
@@ -88,6 +91,15 @@ public sealed class Camera : Behaviour
         get => imageScale;
         set => imageScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f);
     }
+
+    /// <summary>
+    /// A flat four-cornered area of the world (corners in order round it) that the scene's opaque surfaces
+    /// cover wholly as this camera sees it, such as the front of a distant skyline: the sky is not painted
+    /// in the rows of the view that lie wholly behind it, which spares a software renderer those pixels.
+    /// Whoever sets it keeps it true every frame it stays set. Default value: null (the sky is painted
+    /// wherever the meshes leave the view open).
+    /// </summary>
+    public SkyCover? SkyCover { get; set; }
 
     /// <summary>True when the camera takes part in drawing: enabled, on a live object.</summary>
     public bool IsDrawing => IsActiveAndEnabled;

@@ -59,6 +59,44 @@ public class SkylineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>The cover every camera is given lies on the nearest band, inside its towers, and goes when the band goes.</summary>
+    [Fact]
+    public void TheNearestBand_TellsTheCamerasWhereItHidesTheSky_WhileItIsThere()
+    {
+        using var game = ToMenu(new GameStart { Race = true, Autoplay = true });
+        game.RunFor(3);
+        var layers = game.Engine.ActiveScene.FindFirst<SkylineLayers>()!;
+        var band = layers.bands[0].Band;
+        var mesh = band.Get<MeshRenderer>()!.Mesh!;
+        var p = band.Position;
+        foreach (var camera in layers.cameras)
+        {
+            var cover = Assert.IsType<SkyCover>(camera.SkyCover);
+            foreach (var corner in new[] { cover.A, cover.B, cover.C, cover.D })
+            {
+                Assert.Equal(p.Z, corner.Z, 3);
+                Assert.InRange(corner.X, p.X + mesh.BoundsMin.X - 1e-3f, p.X + mesh.BoundsMax.X + 1e-3f);
+                Assert.InRange(corner.Y, p.Y + mesh.BoundsMin.Y - 1e-3f, p.Y + mesh.BoundsMax.Y);
+            }
+            // Every tower of the band reaches the cover's top: no gap under it shows the sky.
+            float top = MathF.Max(cover.C.Y, cover.D.Y) - p.Y;
+            for (int q = 0; q < mesh.Positions.Length; q += 4)
+                Assert.True(mesh.Positions.Skip(q).Take(4).Max(v => v.Y) >= top - 1e-3f, $"tower {q / 4} under the cover's top");
+        }
+
+        // Under the cover's top the towers meet corner for corner, so no pixel of the sky shows between two.
+        var feet = Enumerable.Range(0, mesh.Positions.Length / 4).Select(q => mesh.Positions.Skip(q * 4).Take(4).ToArray())
+            .Where(c => c.Min(v => v.Y) == mesh.BoundsMin.Y).OrderBy(c => c.Min(v => v.X)).ToList();
+        for (int i = 1; i < feet.Count; i++)
+        {
+            Assert.Equal(feet[i - 1].Max(v => v.X), feet[i].Min(v => v.X));
+            Assert.Equal(feet[i - 1].Max(v => v.Y), feet[i].Max(v => v.Y));
+        }
+
+        layers.Object.SetActive(false);
+        Assert.All(layers.cameras, c => Assert.Null(c.SkyCover));
+    }
+
     [Fact]
     public void TheBands_StandBeforeTheMenuAndTheShopViews()
     {

@@ -51,7 +51,11 @@ public static class Skyline
             var child = root.AddChild($"SkylineBand{layers.bands.Count}");
             var material = new Material($"Skyline{layers.bands.Count}", ShaderKind.Unlit) { MainTexture = Windows };
             material.SetFloat("_Haze", 0f);
-            Parts.Look(child, BandMesh(band), material);
+            var mesh = BandMesh(band);
+            // The nearest band's towers stand side by side from its foot up to its lowest roof: the sky
+            // behind that never shows.
+            if (layers.bands.Count == 0) layers.solid = (Width / 2f, mesh.BoundsMin.Y, LowestRoof(mesh));
+            Parts.Look(child, mesh, material);
             layers.bands.Add(new SkylineLayers.Layer(child, material, band.Distance, band.Follow, band.Haze));
         }
         root.Add(layers);
@@ -61,17 +65,18 @@ public static class Skyline
     /// <summary>
     /// A band's towers side by side, scaled to its distance so every band looks about as tall. The nearest
     /// reaches far under the horizon, below the lowest view (the shop's, high over the start), so no band shows
-    /// a foot; the window picture runs in world units, shifted per tower so neighbours differ.
+    /// a foot; the window picture runs in world units, shifted per tower so neighbours differ. Each tower is
+    /// two quads, split at the height of the band's lowest roof: below it neighbours share their edges corner
+    /// for corner, so the band is solid there without a pixel of the sky showing between two towers.
     /// </summary>
     static Mesh BandMesh(Band band)
     {
         var random = new GameRandom(band.Seed);
         float scale = band.Distance / Bands[0].Distance;
-        var builder = new MeshBuilder();
-        var shifts = new List<float>();
         // Only the nearest band reaches far down; the ones behind it end just under the horizon, where the
         // nearest band's towers already cover them, so the renderer is spared their hidden pixels.
         float foot = band.Distance <= Bands[0].Distance ? -Depth : -HiddenFoot * scale;
+        var towers = new List<(float Left, float Right, float Top, float Shift)>();
         float x = -Width / 2f;
         while (x < Width / 2f)
         {
@@ -79,19 +84,52 @@ public static class Skyline
             float rise = random.Range(band.RiseLow, band.RiseHigh) * scale;
             // Now and then a spire over a tall one.
             if (random.Value() < 0.12f) rise *= 1.5f;
-            builder.Quad(new Vector3(x + w / 2f, (rise + foot) / 2f, 0f), w, rise - foot);
-            shifts.Add(random.Range(0f, WindowRepeat));
-            x += w;
+            float right = x + w;
+            towers.Add((x, right, rise, random.Range(0f, WindowRepeat)));
+            x = right;
         }
-        var mesh = builder.Build($"SkylineBand{band.Seed}");
-        var uvs = mesh.Uvs;
-        for (int i = 0; i < uvs.Length; i++)
+        float solid = towers.Min(t => t.Top);
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        foreach (var (left, right, top, shift) in towers)
         {
-            var p = mesh.Positions[i];
-            uvs[i] = new Vector2((p.X + shifts[i / 4]) / WindowRepeat, p.Y / WindowRepeat);
+            Quad(left, right, foot, solid, shift);
+            if (top > solid) Quad(left, right, solid, top, shift);
         }
-        mesh.Uvs = uvs;
-        return mesh.Apply();
+        int n = positions.Count;
+        return new Mesh($"SkylineBand{band.Seed}")
+        {
+            Positions = positions.ToArray(),
+            Normals = Enumerable.Repeat(-Vector3.UnitZ, n).ToArray(),
+            Uvs = uvs.ToArray(),
+            Colors = Enumerable.Repeat(Color.White, n).ToArray(),
+            Indices = indices.ToArray(),
+        }.Apply();
+
+        void Quad(float left, float right, float bottom, float top, float shift)
+        {
+            int i = positions.Count;
+            foreach (var p in (ReadOnlySpan<Vector3>)[new(left, bottom, 0f), new(left, top, 0f), new(right, top, 0f), new(right, bottom, 0f)])
+            {
+                positions.Add(p);
+                uvs.Add(new Vector2((p.X + shift) / WindowRepeat, p.Y / WindowRepeat));
+            }
+            indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+    }
+
+    /// <summary>The top of a band's lowest tower (each tower one quad of four corners).</summary>
+    static float LowestRoof(Mesh band)
+    {
+        float lowest = float.MaxValue;
+        for (int q = 0; q + 3 < band.Positions.Length; q += 4)
+        {
+            float top = float.MinValue;
+            for (int i = q; i < q + 4; i++) top = MathF.Max(top, band.Positions[i].Y);
+            lowest = MathF.Min(lowest, top);
+        }
+        return lowest;
     }
 
     static Texture PaintWindows()
