@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rollwing.Platform;
 using PlatformColor = Rollwing.Platform.Color;
 using PlatformMaterial = Rollwing.Platform.Material;
@@ -7,14 +9,33 @@ using PlatformTexture = Rollwing.Platform.Texture;
 
 namespace Rollwing.Desktop.Rendering;
 
+/// <summary>One corner of a merged group, in world space, as the GPU reads it (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential)]
+struct MergedVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector2 Uv;
+    public uint Color;
+}
+
 /// <summary>
-/// A view's opaque renderers sorted into groups that each take one draw: the same mesh (a placed copy of a
-/// shared shape counts as that shape, its placement folded into its transform) and a material that looks the
-/// same. Groups keep the order of their nearest member, so the picture still fills roughly front to back.
+/// A view's opaque renderers sorted into groups that each take one draw. Small meshes (boxes, gems, the
+/// towers' blocks) of one look are merged: their corners are moved to the world here and drawn together as
+/// one mesh, whatever their shapes; under software rendering every copy of an instanced draw runs the whole
+/// vertex pipeline again, so that costs far more than moving a few thousand corners. Bigger meshes (the
+/// ball) go as copies of one mesh and one look, a placed copy of a shared shape counting as that shape.
+/// Groups keep the order of their nearest member, so the picture still fills roughly front to back.
 /// Works on design objects only; the renderer draws the groups. After the first frames it allocates nothing.
 /// </summary>
 sealed class OpaqueBatches
 {
+    /// <summary>Meshes of up to this many corners are merged into their look's group.</summary>
+    public const int MergedMeshLimit = 320;
+
+    /// <summary>Corners of one merged group at most: its indices are 16-bit.</summary>
+    public const int MergedGroupLimit = ushort.MaxValue + 1;
+
     /// <summary>Renderers of one mesh and one look, drawn in one call.</summary>
     public sealed class Group
     {
@@ -28,17 +49,44 @@ sealed class OpaqueBatches
 
         /// <summary>Index of the first copy in the view's instance buffer, set by the renderer.</summary>
         public int First;
+
+        /// <summary>True for a merged group: <see cref="Mesh"/> is its first member's and the triangles are in <see cref="Vertices"/>.</summary>
+        public bool Merged;
+
+        /// <summary>A merged group's corners and triangles in <see cref="Vertices"/> and <see cref="Indices"/> (indices count from <see cref="FirstVertex"/>).</summary>
+        public int FirstVertex, VertexCount, FirstIndex, IndexCount;
+
+        /// <summary>A merged group's members: indices into the items it was built from.</summary>
+        public int[] Members = new int[16];
     }
+
+    /// <summary>A mesh's colours as the GPU takes them (RGBA bytes), made once per version.</summary>
+    sealed class Packed
+    {
+        public int Version = -1;
+        public uint[] Colors = [];
+    }
+
+    readonly ConditionalWeakTable<PlatformMesh, Packed> packed = new();
+    MergedVertex[] vertices = new MergedVertex[1024];
+    ushort[] indices = new ushort[2048];
+    int vertexCount, indexCount;
+
+    /// <summary>The merged groups' corners, for the GPU.</summary>
+    public ReadOnlySpan<MergedVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    /// <summary>The merged groups' triangles, each group's counted from its first corner.</summary>
+    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
 
     /// <summary>
     /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
     /// without named values are compared by what they show (buildings that each took their own copy of
     /// one facade still draw together); a material with named values is matched only with itself.
     /// </summary>
-    readonly record struct GroupKey(PlatformMesh Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
+    readonly record struct GroupKey(PlatformMesh? Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
         PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
     {
-        public static GroupKey Of(PlatformMesh mesh, PlatformMaterial m) =>
+        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m) =>
             m.Floats.Count > 0 || m.Vectors.Count > 0
                 ? new GroupKey(mesh, m, default, default, default, null, default)
                 : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
@@ -58,13 +106,18 @@ sealed class OpaqueBatches
     {
         index.Clear();
         Count = 0;
+        vertexCount = 0;
+        indexCount = 0;
+        bool anyMerged = false;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var (mesh, world) = Drawn(item.Mesh, item.World);
-            if (mesh.TriangleCount == 0) continue;
-            var key = GroupKey.Of(mesh, item.Material);
-            if (!index.TryGetValue(key, out int g))
+            if (item.Mesh.TriangleCount == 0) continue;
+            bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
+            var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
+            var key = GroupKey.Of(merge ? null : mesh, item.Material);
+            // A merged group that is full goes on in a new one.
+            if (!index.TryGetValue(key, out int g) || (merge && groups[g].VertexCount + mesh.VertexCount > MergedGroupLimit))
             {
                 g = Count++;
                 if (g == groups.Count) groups.Add(new Group());
@@ -73,12 +126,91 @@ sealed class OpaqueBatches
                 fresh.Material = item.Material;
                 fresh.Count = 0;
                 fresh.First = -1;
+                fresh.Merged = merge;
+                fresh.VertexCount = fresh.IndexCount = fresh.FirstVertex = fresh.FirstIndex = 0;
                 index[key] = g;
             }
             var group = groups[g];
             if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
             group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
+            if (!merge) continue;
+            if (group.Count > group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
+            group.Members[group.Count - 1] = i;
+            group.VertexCount += mesh.VertexCount;
+            anyMerged = true;
         }
+        if (!anyMerged) return;
+
+        // Each merged group's corners in one run, its members in order.
+        for (int g = 0; g < Count; g++)
+        {
+            var group = groups[g];
+            if (!group.Merged) continue;
+            group.FirstVertex = vertexCount;
+            group.FirstIndex = indexCount;
+            group.VertexCount = group.IndexCount = 0;
+            for (int k = 0; k < group.Count; k++)
+            {
+                var item = items[group.Members[k]];
+                Append(group, item.Mesh, item.World);
+            }
+        }
+    }
+
+    void Append(Group group, PlatformMesh mesh, in Matrix4x4 world)
+    {
+        int n = mesh.VertexCount, m = mesh.Indices.Length;
+        if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
+        if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
+        var colors = ColorsOf(mesh);
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var target = vertices.AsSpan(vertexCount, n);
+        for (int v = 0; v < n; v++)
+        {
+            ref var o = ref target[v];
+            o.Position = Vector3.Transform(positions[v], world);
+            var normal = Vector3.TransformNormal(normals[v], normalMatrix);
+            float length = normal.Length();
+            o.Normal = length > 1e-20f ? normal / length : Vector3.UnitY;
+            o.Uv = uvs[v];
+            o.Color = colors[v];
+        }
+        // A mirroring transform turns the winding over; swapping two corners keeps the fronts in front.
+        bool mirrored = world.GetDeterminant() < 0;
+        int baseIndex = group.VertexCount;
+        var source = mesh.Indices;
+        var into = indices.AsSpan(indexCount, m);
+        for (int t = 0; t + 2 < m; t += 3)
+        {
+            into[t] = (ushort)(baseIndex + source[t]);
+            into[t + 1] = (ushort)(baseIndex + source[mirrored ? t + 2 : t + 1]);
+            into[t + 2] = (ushort)(baseIndex + source[mirrored ? t + 1 : t + 2]);
+        }
+        vertexCount += n;
+        indexCount += m;
+        group.VertexCount += n;
+        group.IndexCount += m;
+    }
+
+    uint[] ColorsOf(PlatformMesh mesh)
+    {
+        var p = packed.GetOrCreateValue(mesh);
+        if (p.Version != mesh.Version)
+        {
+            var colors = new uint[mesh.VertexCount];
+            for (int v = 0; v < colors.Length; v++)
+            {
+                var (r, g, b, a) = mesh.Colors[v].ToBytes();
+                colors[v] = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+            }
+            p.Colors = colors;
+            p.Version = mesh.Version;
+        }
+        return p.Colors;
     }
 
     /// <summary>The mesh that draws <paramref name="mesh"/> and the world matrix it is drawn at: its basis, placed, when it has one.</summary>

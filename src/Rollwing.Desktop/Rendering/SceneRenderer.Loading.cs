@@ -61,6 +61,7 @@ public sealed unsafe partial class SceneRenderer
         cameraTargets.Clear();
         passes!.Dispose();
         instances.Dispose();
+        merged.Dispose();
         // The materials point at our shaders and shared textures; hand them back their defaults so that
         // unloading frees only the materials themselves.
         ResetMaterial(ref surfaceMaterial);

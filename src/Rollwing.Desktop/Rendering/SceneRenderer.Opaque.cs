@@ -12,30 +12,72 @@ namespace Rollwing.Desktop.Rendering;
 public sealed unsafe partial class SceneRenderer
 {
     /// <summary>
-    /// Opaque renderers grouped by mesh and material, each group drawn in one call (a track piece of many
-    /// like boxes costs one draw, and so do all the kerbs in view, which matters under software rendering).
-    /// Groups go in the order of their nearest member, so the picture still fills roughly front to back.
-    /// Even a group of one copy goes through the instance buffer: the draws then share their state.
+    /// Opaque renderers grouped by look, each group drawn in one call (see <see cref="OpaqueBatches"/>: all the
+    /// kerbs in view, all the towers of one facade, all the diamonds cost one draw each, which matters under
+    /// software rendering). Groups go in the order of their nearest member, so the picture still fills
+    /// roughly front to back. The view's merged corners and its copies' matrices are each sent once.
     /// </summary>
     void DrawOpaque(CameraView view)
     {
         batches.Build(view.Opaque);
         bool instancing = surfaceInstanced!.Compiled;
-        // Every group goes into the view's one instance buffer, sent once.
         instances.Begin();
         for (int g = 0; g < batches.Count; g++)
         {
             var group = batches[g];
-            group.First = instancing ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
+            if (!group.Merged) group.First = instancing ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
         }
         instances.Upload();
+        merged.Upload(batches.Vertices, batches.Indices);
         instances.BeginDraws();
+        merged.BeginDraws();
+        bool lastMerged = false;
         for (int g = 0; g < batches.Count; g++)
         {
             var group = batches[g];
-            DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count, group.First);
+            // Each buffer keeps track of what it bound; drawing from the other one in between changes that.
+            if (g > 0 && group.Merged != lastMerged)
+            {
+                if (group.Merged) merged.Invalidate();
+                else instances.Invalidate();
+            }
+            lastMerged = group.Merged;
+            if (group.Merged) DrawMerged(group);
+            else DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count, group.First);
         }
         instances.EndDraws();
+        merged.EndDraws();
+    }
+
+    void DrawMerged(OpaqueBatches.Group group)
+    {
+        var m = group.Material;
+        var shader = ShaderFor(m, instanced: false);
+        SetMaterial(shader, m);
+        var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
+        merged.Draw(shader, albedo.Id, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), group.FirstVertex, group.FirstIndex, group.IndexCount);
+        stats.MeshDraws += group.Count;
+        stats.Triangles += group.IndexCount / 3;
+        stats.DrawCalls++;
+    }
+
+    /// <summary>The program a material draws with: glows add their light, a material that names a glow colour reacts to its targets.</summary>
+    GpuShader ShaderFor(PlatformMaterial m, bool instanced)
+    {
+        bool additive = m.Shader == ShaderKind.Additive;
+        // Only a material that names a glow colour pays for the shader that reacts to its targets.
+        bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
+        return instanced
+            ? reacts ? targetsInstanced! : additive ? glowInstanced! : surfaceInstanced!
+            : reacts ? targets! : additive ? glow! : surface!;
+    }
+
+    static void SetMaterial(GpuShader shader, PlatformMaterial m)
+    {
+        shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        shader.Set("emission", m.EmissionColor);
+        shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.SetMaterialValues(m);
     }
 
     /// <summary>
@@ -53,16 +95,10 @@ public sealed unsafe partial class SceneRenderer
             mesh = basis;
         }
         var gpuMesh = resources!.Mesh(mesh);
-        bool additive = m.Shader == ShaderKind.Additive;
-        // Only a material that names a glow colour pays for the shader that reacts to its targets.
-        bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
-        var instancedShader = reacts ? targetsInstanced! : additive ? glowInstanced! : surfaceInstanced!;
+        var instancedShader = ShaderFor(m, instanced: true);
         bool instanced = first >= 0 && instancedShader.Compiled;
-        var shader = instanced ? instancedShader : reacts ? targets! : additive ? glow! : surface!;
-        shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
-        shader.Set("emission", m.EmissionColor);
-        shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-        shader.SetMaterialValues(m);
+        var shader = instanced ? instancedShader : ShaderFor(m, instanced: false);
+        SetMaterial(shader, m);
         var texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         if (instanced)
         {
@@ -71,12 +107,13 @@ public sealed unsafe partial class SceneRenderer
         else
         {
             var (r, g, b, a) = m.Color.ToBytes();
-            ref var material = ref reacts ? ref targetsMaterial : ref additive ? ref glowMaterial : ref surfaceMaterial;
+            ref var material = ref shader == targets ? ref targetsMaterial : ref shader == glow ? ref glowMaterial : ref surfaceMaterial;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
             // Raylib's matrices multiply the other way round: the placement comes last.
             for (int i = 0; i < count; i++) Raylib.DrawMesh(gpuMesh, material, transforms[i] * placement);
             instances.Invalidate();
+            merged.Invalidate();
         }
         stats.MeshDraws += count;
         stats.Triangles += triangles * count;

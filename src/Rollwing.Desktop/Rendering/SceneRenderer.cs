@@ -48,6 +48,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly DrawList frame = new();
     readonly BillboardBuffer billboards = new();
     readonly InstanceBuffer instances = new();
+    readonly MergedBuffer merged = new();
     // The window areas drawn this frame: a view over none of them finds the frame's clear still there.
     readonly List<(int X, int Y, int W, int H)> drawnAreas = new();
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);

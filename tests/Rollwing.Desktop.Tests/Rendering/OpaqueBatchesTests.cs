@@ -10,64 +10,107 @@ public class OpaqueBatchesTests
 {
     static RenderItem Item(Mesh mesh, Material material, Matrix4x4 world) => new() { Mesh = mesh, Material = material, World = world };
 
-    /// <summary>Where the renderer puts a group's copy: the group's mesh through the copy's transform (Raylib's, transposed back).</summary>
-    static (Vector3 Position, Vector3 Normal) Drawn(OpaqueBatches.Group group, int copy, int vertex)
-    {
-        var world = Matrix4x4.Transpose(group.Transforms[copy]);
-        Matrix4x4.Invert(world, out var inverse);
-        var n = Vector3.TransformNormal(group.Mesh.Normals[vertex], Matrix4x4.Transpose(inverse));
-        return (Vector3.Transform(group.Mesh.Positions[vertex], world), Vector3.Normalize(n));
-    }
+    static readonly Matrix4x4[] Worlds =
+    [
+        Matrix4x4.Identity,
+        Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.1f) * Matrix4x4.CreateTranslation(3, -4, 40),
+        Matrix4x4.CreateScale(1.5f, 0.5f, 2f) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(-2, 1, 80),
+        // Mirrored: the merged triangles must still face out.
+        Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(4, 0, 20),
+    ];
 
     [Fact]
-    public void TrackBoxesOfDifferentSizes_DrawInOneGroup_EachWhereAndLitAsItsOwnMeshWouldBe()
+    public void SmallMeshesOfOneLook_MergeIntoOneGroup_EachTriangleWhereAndLitAsItsOwnMeshWouldBe()
     {
         var kerb = new Material("kerb");
         var track = new Material("track");
         track.SetVector("_GlowColor", Vector4.One);
-        var worlds = new[]
-        {
-            Matrix4x4.Identity,
-            Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.1f) * Matrix4x4.CreateTranslation(3, -4, 40),
-            Matrix4x4.CreateScale(1.5f, 0.5f, 2f) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(-2, 1, 80),
-        };
         var items = new List<RenderItem>
         {
-            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f)), kerb, worlds[0]),
-            Item(Shapes.Slab(new Vector3(5, 0.4f, 12), new Vector3(0, -0.2f, 6)), track, worlds[0]),
-            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 21f)), kerb, worlds[1]),
-            Item(Shapes.Slab(new Vector3(3, 0.4f, 30), new Vector3(1, -0.2f, 15)), track, worlds[1]),
-            Item(Shapes.Box(new Vector3(2.5f, 1.6f, 0.5f), new Vector3(0, 0.8f, 0)), kerb, worlds[2]),
-            Item(Shapes.PadPlate(new Vector2(4.7f, 3f), 0.03f), kerb, worlds[2]),
+            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f)), kerb, Worlds[0]),
+            Item(Shapes.Slab(new Vector3(5, 0.4f, 12), new Vector3(0, -0.2f, 6)), track, Worlds[0]),
+            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 21f)), new Material(kerb), Worlds[1]),
+            Item(Shapes.Slab(new Vector3(3, 0.4f, 30), new Vector3(1, -0.2f, 15)), track, Worlds[1]),
+            Item(Shapes.Gem(0.32f, 0.42f), kerb, Worlds[2]),
+            Item(Shapes.PadPlate(new Vector2(4.7f, 3f), 0.03f), kerb, Worlds[3]),
+            Item(Shapes.Box(new Vector3(2.5f, 1.6f, 0.5f), new Vector3(0, 0.8f, 0)), kerb, Worlds[3]),
         };
         var batches = new OpaqueBatches();
         batches.Build(items);
 
-        // Boxes with one look share a draw, slabs another; the pad keeps its own picture mapping.
-        Assert.Equal(3, batches.Count);
-        var boxes = batches[0];
-        Assert.Equal(3, boxes.Count);
-        Assert.Equal(2, batches[1].Count);
+        // One look, one draw, whatever the shapes (a copy of a plain material looks the same);
+        // a material with named values draws with its own.
+        Assert.Equal(2, batches.Count);
+        Assert.All(Enumerable.Range(0, 2), g => Assert.True(batches[g].Merged));
+        Assert.Equal([0, 2, 4, 5, 6], batches[0].Members.Take(batches[0].Count));
+        Assert.Equal([1, 3], batches[1].Members.Take(batches[1].Count));
 
-        var copies = new Dictionary<OpaqueBatches.Group, int>();
-        foreach (var item in items)
+        for (int g = 0; g < batches.Count; g++)
         {
-            int g = Enumerable.Range(0, batches.Count).Single(i => batches[i].Mesh == (item.Mesh.Basis ?? item.Mesh) && batches[i].Material == item.Material);
             var group = batches[g];
-            int copy = copies.GetValueOrDefault(group);
-            copies[group] = copy + 1;
-            Assert.Equal(item.Mesh.VertexCount, group.Mesh.VertexCount);
-            Assert.Equal(item.Mesh.Uvs, group.Mesh.Uvs);
-            Assert.Equal(item.Mesh.Colors, group.Mesh.Colors);
-            Matrix4x4.Invert(item.World, out var inverse);
-            for (int v = 0; v < item.Mesh.VertexCount; v++)
+            var vertices = batches.Vertices.Slice(group.FirstVertex, group.VertexCount).ToArray();
+            var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
+            int vertexAt = 0, indexAt = 0;
+            for (int k = 0; k < group.Count; k++)
             {
-                var (position, normal) = Drawn(group, copy, v);
-                var own = Vector3.Transform(item.Mesh.Positions[v], item.World);
-                var ownNormal = Vector3.Normalize(Vector3.TransformNormal(item.Mesh.Normals[v], Matrix4x4.Transpose(inverse)));
-                Assert.True(Vector3.Distance(own, position) < 1e-3f, $"{item.Mesh.Name} vertex {v}: drawn at {position}, its own mesh at {own}");
-                Assert.True(Vector3.Dot(ownNormal, normal) > 0.9999f, $"{item.Mesh.Name} vertex {v}: lit as facing {normal}, its own mesh {ownNormal}");
+                var item = items[group.Members[k]];
+                var mesh = item.Mesh;
+                Matrix4x4.Invert(item.World, out var inverse);
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var drawn = vertices[vertexAt + v];
+                    var own = Vector3.Transform(mesh.Positions[v], item.World);
+                    var ownNormal = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], Matrix4x4.Transpose(inverse)));
+                    Assert.True(Vector3.Distance(own, drawn.Position) < 1e-3f, $"{mesh.Name} vertex {v}: drawn at {drawn.Position}, its own mesh at {own}");
+                    Assert.True(Vector3.Dot(ownNormal, drawn.Normal) > 0.9999f, $"{mesh.Name} vertex {v}: lit as facing {drawn.Normal}, its own mesh {ownNormal}");
+                    Assert.Equal(mesh.Uvs[v], drawn.Uv);
+                    var (r, gr, b, a) = mesh.Colors[v].ToBytes();
+                    Assert.Equal(r | (uint)gr << 8 | (uint)b << 16 | (uint)a << 24, drawn.Color);
+                }
+                for (int t = 0; t < mesh.Indices.Length; t += 3)
+                {
+                    var triangle = new[] { indices[indexAt + t], indices[indexAt + t + 1], indices[indexAt + t + 2] };
+                    Assert.All(triangle, i => Assert.InRange(i, vertexAt, vertexAt + mesh.VertexCount - 1));
+                    var corner = triangle.Select(i => vertices[i]).ToArray();
+                    var face = Vector3.Cross(corner[1].Position - corner[0].Position, corner[2].Position - corner[0].Position);
+                    if (face.LengthSquared() < 1e-10f) continue;
+                    Assert.True(Vector3.Dot(face, corner[0].Normal + corner[1].Normal + corner[2].Normal) > 0,
+                        $"{mesh.Name} triangle {t / 3} faces away from its normals");
+                }
+                vertexAt += mesh.VertexCount;
+                indexAt += mesh.Indices.Length;
             }
+            Assert.Equal(group.VertexCount, vertexAt);
+            Assert.Equal(group.IndexCount, indexAt);
+        }
+    }
+
+    [Fact]
+    public void ABigMesh_DrawsAsCopies_OfItsSharedShape_AtTheFoldedTransform()
+    {
+        var unit = Meshes.Sphere(1f, 24, 16);
+        var size = new Vector3(0.3f, 0.5f, 0.3f);
+        var placed = Meshes.Sphere(1f, 24, 16);
+        placed.Positions = placed.Positions.Select(p => p * size + Vector3.UnitY).ToArray();
+        placed.Normals = [];
+        placed.Apply();
+        placed.Normals = unit.Normals.Select(n => Vector3.Normalize(n / size)).ToArray();
+        placed.DrawAs(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(Vector3.UnitY));
+        var look = new Material("ball");
+        var items = new List<RenderItem> { Item(unit, look, Worlds[1]), Item(placed, look, Worlds[2]) };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        Assert.Equal(1, batches.Count);
+        var group = batches[0];
+        Assert.False(group.Merged);
+        Assert.Same(unit, group.Mesh);
+        Assert.Equal(2, group.Count);
+        for (int v = 0; v < placed.VertexCount; v += 7)
+        {
+            var drawn = Vector3.Transform(unit.Positions[v], Matrix4x4.Transpose(group.Transforms[1]));
+            var own = Vector3.Transform(placed.Positions[v], Worlds[2]);
+            Assert.True(Vector3.Distance(own, drawn) < 1e-3f, $"vertex {v}: drawn at {drawn}, its own mesh at {own}");
         }
     }
 
