@@ -67,7 +67,27 @@ sealed class OpaqueBatches
         public uint[] Colors = [];
     }
 
+    /// <summary>One merged renderer's corners in the world, kept while its mesh and matrix stay the same.</summary>
+    sealed class Baked
+    {
+        public PlatformMesh? Mesh;
+        public int Version;
+        public Matrix4x4 World;
+        public MergedVertex[] Vertices = [];
+        public long LastUsed;
+    }
+
+    /// <summary>Builds (views) a renderer's corners are kept after it was last drawn.</summary>
+    const int KeepBuilds = 240;
+
     readonly ConditionalWeakTable<PlatformMesh, Packed> packed = new();
+    readonly Dictionary<MeshRenderer, Baked> baked = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<Baked> spare = new();
+    readonly List<MeshRenderer> stale = new();
+    long builds;
+
+    /// <summary>Renderers whose world-space corners are kept (for tests).</summary>
+    internal int BakedCount => baked.Count;
     MergedVertex[] vertices = new MergedVertex[1024];
     ushort[] indices = new ushort[2048];
     int vertexCount, indexCount;
@@ -101,9 +121,15 @@ sealed class OpaqueBatches
 
     public Group this[int i] => (uint)i < (uint)Count ? groups[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    /// <summary>Sorts <paramref name="items"/> (nearest first) into groups; meshes without triangles are left out.</summary>
-    public void Build(List<RenderItem> items)
+    /// <summary>
+    /// Sorts <paramref name="items"/> (nearest first) into groups; meshes without triangles are left out.
+    /// <paramref name="pixelsPerUnit"/> is how many pixels of the view's height a thing one unit tall covers
+    /// one unit in front of the camera: a mesh with a <see cref="PlatformMesh.Coarse"/> stand-in that looks
+    /// smaller than its threshold draws that. Zero (an orthographic view) always draws the full mesh.
+    /// </summary>
+    public void Build(List<RenderItem> items, float pixelsPerUnit = 0)
     {
+        if (++builds % 60 == 0) Sweep();
         index.Clear();
         Count = 0;
         vertexCount = 0;
@@ -112,6 +138,8 @@ sealed class OpaqueBatches
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.Mesh.TriangleCount == 0) continue;
+            item.Mesh = Detail(item, pixelsPerUnit);
             if (item.Mesh.TriangleCount == 0) continue;
             bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
             var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
@@ -152,32 +180,41 @@ sealed class OpaqueBatches
             for (int k = 0; k < group.Count; k++)
             {
                 var item = items[group.Members[k]];
-                Append(group, item.Mesh, item.World);
+                item.Mesh = Detail(item, pixelsPerUnit);
+                Append(group, item);
             }
         }
     }
 
-    void Append(Group group, PlatformMesh mesh, in Matrix4x4 world)
+    void Append(Group group, in RenderItem item)
     {
+        var mesh = item.Mesh;
+        var world = item.World;
         int n = mesh.VertexCount, m = mesh.Indices.Length;
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
         if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
-        var colors = ColorsOf(mesh);
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
         var target = vertices.AsSpan(vertexCount, n);
-        for (int v = 0; v < n; v++)
+        if (item.Renderer == null) Bake(mesh, world, target);
+        else
         {
-            ref var o = ref target[v];
-            o.Position = Vector3.Transform(positions[v], world);
-            var normal = Vector3.TransformNormal(normals[v], normalMatrix);
-            float length = normal.Length();
-            o.Normal = length > 1e-20f ? normal / length : Vector3.UnitY;
-            o.Uv = uvs[v];
-            o.Color = colors[v];
+            // Most of the picture stands still: a renderer whose mesh and matrix are the last frame's (or the
+            // other view's) has its corners in the world already.
+            if (!baked.TryGetValue(item.Renderer, out var b))
+            {
+                b = spare.Count > 0 ? spare.Pop() : new Baked();
+                b.Mesh = null;
+                baked[item.Renderer] = b;
+            }
+            b.LastUsed = builds;
+            if (b.Mesh != mesh || b.Version != mesh.Version || b.World != world)
+            {
+                if (b.Vertices.Length < n) b.Vertices = new MergedVertex[Math.Max(n, 24)];
+                Bake(mesh, world, b.Vertices.AsSpan(0, n));
+                b.Mesh = mesh;
+                b.Version = mesh.Version;
+                b.World = world;
+            }
+            b.Vertices.AsSpan(0, n).CopyTo(target);
         }
         // A mirroring transform turns the winding over; swapping two corners keeps the fronts in front.
         bool mirrored = world.GetDeterminant() < 0;
@@ -196,6 +233,41 @@ sealed class OpaqueBatches
         group.IndexCount += m;
     }
 
+    /// <summary>A mesh's corners moved to the world by <paramref name="world"/>, normals through its inverse transpose.</summary>
+    void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
+    {
+        var colors = ColorsOf(mesh);
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        for (int v = 0; v < target.Length; v++)
+        {
+            ref var o = ref target[v];
+            o.Position = Vector3.Transform(positions[v], world);
+            var normal = Vector3.TransformNormal(normals[v], normalMatrix);
+            float length = normal.Length();
+            o.Normal = length > 1e-20f ? normal / length : Vector3.UnitY;
+            o.Uv = uvs[v];
+            o.Color = colors[v];
+        }
+    }
+
+    /// <summary>Hands back the corners of renderers no view has drawn for a while (their pieces are gone).</summary>
+    void Sweep()
+    {
+        stale.Clear();
+        foreach (var (renderer, b) in baked)
+            if (builds - b.LastUsed > KeepBuilds) stale.Add(renderer);
+        foreach (var renderer in stale)
+        {
+            if (!baked.Remove(renderer, out var b)) continue;
+            b.Mesh = null;
+            spare.Push(b);
+        }
+    }
+
     uint[] ColorsOf(PlatformMesh mesh)
     {
         var p = packed.GetOrCreateValue(mesh);
@@ -211,6 +283,22 @@ sealed class OpaqueBatches
             p.Version = mesh.Version;
         }
         return p.Colors;
+    }
+
+    /// <summary>The mesh an item draws: its coarse stand-in while it looks small enough.</summary>
+    static PlatformMesh Detail(in RenderItem item, float pixelsPerUnit) =>
+        item.Mesh.Coarse is { } coarse && pixelsPerUnit > 0 && item.Depth > 0
+            && ScreenSize(item.Mesh, item.World, item.Depth, pixelsPerUnit) < item.Mesh.CoarseBelowPixels
+            ? coarse
+            : item.Mesh;
+
+    /// <summary>Pixels of the view's height the bounds of <paramref name="mesh"/> at <paramref name="world"/> cover at <paramref name="depth"/>.</summary>
+    public static float ScreenSize(PlatformMesh mesh, in Matrix4x4 world, float depth, float pixelsPerUnit)
+    {
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return 2f * mesh.BoundsRadius * scale * pixelsPerUnit / depth;
     }
 
     /// <summary>The mesh that draws <paramref name="mesh"/> and the world matrix it is drawn at: its basis, placed, when it has one.</summary>

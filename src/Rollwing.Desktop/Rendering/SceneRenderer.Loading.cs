@@ -95,6 +95,7 @@ public sealed unsafe partial class SceneRenderer
     {
         if (!IsLoaded) return;
         if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh.Basis ?? mesh);
+        if (mesh?.Coarse is { TriangleCount: > 0 } coarse) resources!.Mesh(coarse);
         if (material?.MainTexture is { } texture) resources!.Texture(texture);
     }
 }

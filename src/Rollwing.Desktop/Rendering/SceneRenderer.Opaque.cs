@@ -19,7 +19,9 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     void DrawOpaque(CameraView view)
     {
-        batches.Build(view.Opaque);
+        var camera = view.Camera;
+        float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        batches.Build(view.Opaque, pixelsPerUnit);
         bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
         for (int g = 0; g < batches.Count; g++)

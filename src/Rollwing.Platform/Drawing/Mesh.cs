@@ -59,6 +59,35 @@ public sealed class Mesh
     public Matrix4x4 BasisTransform { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>
+    /// The same shape in less detail, drawn instead of this mesh while it covers fewer than
+    /// <see cref="CoarseBelowPixels"/> pixels of its view's height (a ball far from the camera needs far
+    /// fewer triangles than one filling the shop's stage); null always draws this mesh.
+    /// </summary>
+    public Mesh? Coarse { get; private set; }
+
+    /// <summary>On-screen size, in pixels of the bounds' diameter, below which <see cref="Coarse"/> draws instead.</summary>
+    public float CoarseBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Sets <see cref="Coarse"/>: <paramref name="coarse"/> draws instead of this mesh while this one's bounds
+    /// cover fewer than <paramref name="belowPixels"/> pixels of its view's height. It must be a mesh of its
+    /// own (no coarse mesh or basis itself) whose bounds are this one's within a tenth of their size.
+    /// </summary>
+    public Mesh DrawnCoarseAs(Mesh coarse, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(coarse);
+        if (ReferenceEquals(coarse, this) || coarse.Coarse != null || coarse.Basis != null)
+            throw new ArgumentException($"Mesh '{Name}': '{coarse.Name}' must be a plain mesh of its own to stand in for it.", nameof(coarse));
+        if (!(belowPixels > 0) || float.IsInfinity(belowPixels))
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "A size in pixels above zero.");
+        if (Vector3.Distance(coarse.BoundsCenter, BoundsCenter) > 0.1f * BoundsRadius || MathF.Abs(coarse.BoundsRadius - BoundsRadius) > 0.1f * BoundsRadius)
+            throw new ArgumentException($"Mesh '{Name}': '{coarse.Name}' is not the same shape (its bounds differ).", nameof(coarse));
+        Coarse = coarse;
+        CoarseBelowPixels = belowPixels;
+        return this;
+    }
+
+    /// <summary>
     /// Says that this mesh is <paramref name="basis"/> placed by <paramref name="transform"/>, after checking
     /// that it is: the same triangles, texture coordinates and colours, its positions and normals those of
     /// the basis moved by the transform. A transform that mirrors or flattens is refused (the copies of one

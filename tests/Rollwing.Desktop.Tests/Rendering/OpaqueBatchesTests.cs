@@ -139,4 +139,47 @@ public class OpaqueBatchesTests
         Assert.Equal(1, batches.Count);
         Assert.Equal(1, batches[0].Count);
     }
+
+    [Fact]
+    public void AMergedRenderer_ThatMovesOrWhoseMeshChanges_IsDrawnWhereItIsNow_AndOneLongGoneIsForgotten()
+    {
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("box");
+        var renderer = new MeshRenderer(mesh, new Material("m"));
+        var items = new List<RenderItem> { new() { Renderer = renderer, Mesh = mesh, Material = renderer.DrawMaterial, World = Matrix4x4.Identity } };
+        var batches = new OpaqueBatches();
+        var corner = mesh.Positions[5];
+
+        batches.Build(items);
+        Assert.Equal(corner, batches.Vertices[5].Position);
+
+        items[0] = items[0] with { World = Matrix4x4.CreateTranslation(0, 0, 5) };
+        batches.Build(items);
+        Assert.Equal(corner + new Vector3(0, 0, 5), batches.Vertices[5].Position);
+
+        mesh.Positions = mesh.Positions.Select(p => p * 2).ToArray();
+        mesh.Apply();
+        batches.Build(items);
+        Assert.Equal(corner * 2 + new Vector3(0, 0, 5), batches.Vertices[5].Position);
+
+        Assert.Equal(1, batches.BakedCount);
+        for (int i = 0; i < 400; i++) batches.Build([]);
+        Assert.Equal(0, batches.BakedCount);
+    }
+
+    [Theory]
+    [InlineData(2f, 80f, false)]   // two units away in a tall view: big on screen, full detail
+    [InlineData(30f, 80f, true)]   // far down the track: the coarse stand-in
+    [InlineData(30f, 0f, false)]   // an orthographic view never swaps
+    public void AMeshWithACoarseStandIn_DrawsItOnlyWhenSmallOnScreen(float depth, float pixelsPerUnit, bool coarse)
+    {
+        var stand = Meshes.Sphere(0.5f, 12, 8);
+        var ball = Meshes.Sphere(0.5f, 36, 24).DrawnCoarseAs(stand, 40f);
+        var items = new List<RenderItem> { new() { Mesh = ball, Material = new Material("ball"), World = Matrix4x4.Identity, Depth = depth } };
+        var batches = new OpaqueBatches();
+        batches.Build(items, pixelsPerUnit);
+        var group = batches[0];
+        if (group.Merged) Assert.Equal(stand.TriangleCount * 3, group.IndexCount);
+        else Assert.Same(coarse ? stand : ball, group.Mesh);
+        Assert.Equal(coarse, group.Merged || group.Mesh == stand);
+    }
 }

@@ -146,4 +146,19 @@ public class MeshBasisTests
         Assert.Throws<ArgumentException>(() => mesh.DrawAs(unit, place));
         Assert.Null(mesh.Basis);
     }
+
+    [Fact]
+    public void DrawnCoarseAs_TakesTheSameShapeInLessDetail_AndRefusesAnotherShapeOrSize()
+    {
+        var ball = Meshes.Sphere(0.5f, 36, 24);
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(Meshes.Sphere(0.8f, 12, 8), 100));
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(Meshes.Box(new Vector3(1, 3, 1)), 100));
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(ball, 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ball.DrawnCoarseAs(Meshes.Sphere(0.5f, 12, 8), 0));
+        Assert.Null(ball.Coarse);
+        var coarse = Meshes.Sphere(0.5f, 12, 8);
+        ball.DrawnCoarseAs(coarse, 100);
+        Assert.Same(coarse, ball.Coarse);
+        Assert.Equal(100, ball.CoarseBelowPixels);
+    }
 }
