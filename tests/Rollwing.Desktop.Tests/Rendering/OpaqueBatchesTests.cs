@@ -182,4 +182,29 @@ public class OpaqueBatchesTests
         else Assert.Same(coarse ? stand : ball, group.Mesh);
         Assert.Equal(coarse, group.Merged || group.Mesh == stand);
     }
+
+    [Fact]
+    public void AMergedGroupThatWouldPassSixteenBitIndices_GoesOnInANewGroup()
+    {
+        var look = new Material("kerb");
+        var box = Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f));
+        int copies = OpaqueBatches.MergedGroupLimit / box.VertexCount + 10;
+        var items = Enumerable.Range(0, copies)
+            .Select(i => Item(box, look, Matrix4x4.CreateTranslation(0, 0, i))).ToList();
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(copies, batches[0].Count + batches[1].Count);
+        for (int g = 0; g < 2; g++)
+        {
+            var group = batches[g];
+            Assert.True(group.VertexCount <= OpaqueBatches.MergedGroupLimit);
+            var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
+            Assert.True(indices.Max() < group.VertexCount);
+            // The last copy of each group sits where its own box does.
+            var last = items[group.Members[group.Count - 1]];
+            Assert.Equal(Vector3.Transform(box.Positions[^1], last.World), batches.Vertices[group.FirstVertex + group.VertexCount - 1].Position);
+        }
+    }
 }
