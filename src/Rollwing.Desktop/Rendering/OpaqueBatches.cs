@@ -21,8 +21,8 @@ struct MergedVertex
 
 /// <summary>
 /// A view's opaque renderers sorted into groups that each take one draw. Small meshes (boxes, gems, the
-/// towers' blocks) of one look are merged: their corners are moved to the world here and drawn together as
-/// one mesh, whatever their shapes; under software rendering every copy of an instanced draw runs the whole
+/// towers' blocks) of one look at about the same depth (see <see cref="BandOf"/>) are merged: their corners
+/// are moved to the world here and drawn together as one mesh, whatever their shapes; under software rendering every copy of an instanced draw runs the whole
 /// vertex pipeline again, so that costs far more than moving a few thousand corners. Bigger meshes (the
 /// ball) go as copies of one mesh and one look, a placed copy of a shared shape counting as that shape.
 /// Groups keep the order of their nearest member, so the picture still fills roughly front to back.
@@ -104,14 +104,25 @@ sealed class OpaqueBatches
     /// one facade still draw together); a material with named values is matched only with itself.
     /// </summary>
     readonly record struct GroupKey(PlatformMesh? Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
-        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
+        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform, int Band)
     {
-        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m) =>
+        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m, int band = 0) =>
             m.Floats.Count > 0 || m.Vectors.Count > 0
-                ? new GroupKey(mesh, m, default, default, default, null, default)
+                ? new GroupKey(mesh, m, default, default, default, null, default, band)
                 : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
-                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), band);
     }
+
+    /// <summary>Depth in world units within which merged members of a look share one draw; each band beyond is twice as deep.</summary>
+    public const float NearBand = 8f;
+
+    /// <summary>
+    /// The depth band of a merged member. A look's members share a draw only within a band, so a far tower
+    /// is never drawn with the nearest one of its facade, ahead of the nearer towers that hide it: the
+    /// picture still fills front to back (in a timed run this left fewer pixels shaded twice than one group
+    /// per mesh did, where one draw per look shaded an eighth more).
+    /// </summary>
+    public static int BandOf(float depth) => depth < NearBand ? 0 : 1 + (int)MathF.Log2(depth / NearBand);
 
     readonly Dictionary<GroupKey, int> index = new();
     readonly List<Group> groups = new();
@@ -143,7 +154,7 @@ sealed class OpaqueBatches
             if (item.Mesh.TriangleCount == 0) continue;
             bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
             var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
-            var key = GroupKey.Of(merge ? null : mesh, item.Material);
+            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0);
             // A merged group that is full goes on in a new one.
             if (!index.TryGetValue(key, out int g) || (merge && groups[g].VertexCount + mesh.VertexCount > MergedGroupLimit))
             {

@@ -207,4 +207,25 @@ public class OpaqueBatchesTests
             Assert.Equal(Vector3.Transform(box.Positions[^1], last.World), batches.Vertices[group.FirstVertex + group.VertexCount - 1].Position);
         }
     }
+
+    [Fact]
+    public void MergedMembersOfOneLook_ShareADraw_OnlyWithinADepthBand_SoTheFarOnesAreNotDrawnFirst()
+    {
+        var facade = new Material("facade");
+        var other = new Material("other") { Color = Color.Red };
+        var box = Shapes.Box(new Vector3(4, 20, 4));
+        static RenderItem At(Mesh mesh, Material look, float depth) =>
+            new() { Mesh = mesh, Material = look, World = Matrix4x4.CreateTranslation(0, 0, depth), Depth = depth };
+        var items = new List<RenderItem> { At(box, facade, 3), At(box, facade, 5), At(box, other, 30), At(box, facade, 40), At(box, facade, 60) };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        // Near facades, the other look, then the far facades: in the order the picture fills.
+        Assert.Equal(3, batches.Count);
+        Assert.Equal([0, 1], batches[0].Members.Take(batches[0].Count));
+        Assert.Same(other, batches[1].Material);
+        Assert.Equal([3, 4], batches[2].Members.Take(batches[2].Count));
+        Assert.Equal(OpaqueBatches.BandOf(40), OpaqueBatches.BandOf(60));
+        Assert.NotEqual(OpaqueBatches.BandOf(5), OpaqueBatches.BandOf(40));
+    }
 }
