@@ -23,6 +23,9 @@ sealed class GpuShader
     public Shader Shader { get; }
     public string Name { get; }
 
+    /// <summary>The run of instanced draws that last gave this program its matrices (see <see cref="InstanceBuffer.BeginDraws"/>).</summary>
+    internal long DrawRun { get; set; }
+
     /// <summary>False when compiling failed and Raylib's default program stands in.</summary>
     public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
 

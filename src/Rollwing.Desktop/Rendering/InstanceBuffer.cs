@@ -62,43 +62,63 @@ sealed unsafe class InstanceBuffer : IDisposable
         }
     }
 
+    long pass;
+    uint boundTexture;
+    uint boundArray;
+
+    /// <summary>
+    /// Starts a run of <see cref="Draw"/> calls under rlgl's current view and projection; <see cref="EndDraws"/>
+    /// ends it. Within a run each program gets its matrices once and a texture is bound only when it changes.
+    /// </summary>
+    public void BeginDraws()
+    {
+        pass++;
+        boundTexture = uint.MaxValue;
+        boundArray = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     /// <summary>
     /// Draws <paramref name="instances"/> copies of <paramref name="mesh"/> whose matrices were staged from
-    /// <paramref name="first"/> on, with <paramref name="material"/>'s shader (which reads each copy's matrix
-    /// from its model-matrix attribute), colour and albedo texture, under rlgl's current view and projection.
+    /// <paramref name="first"/> on, with <paramref name="shader"/> (which reads each copy's matrix from its
+    /// model-matrix attribute), the colour <paramref name="color"/> and the albedo texture <paramref name="texture"/>.
+    /// The caller has set the shader's other values already.
     /// </summary>
-    public void Draw(Mesh mesh, Raylib_cs.Material material, int first, int instances)
+    public void Draw(Mesh mesh, GpuShader shader, uint texture, Vector4 color, int first, int instances)
     {
         if (current < 0 || instances <= 0) return;
-        var shader = material.Shader;
-        int matrixLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        var program = shader.Shader;
+        int matrixLocation = program.Locs[(int)ShaderLocationIndex.MatrixModel];
         if (matrixLocation < 0) return;
-        Rlgl.EnableShader(shader.Id);
-
-        var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
-        int colorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (colorLocation >= 0)
+        Rlgl.EnableShader(program.Id);
+        if (shader.DrawRun != pass)
         {
-            var c = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
-            Rlgl.SetUniform(colorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
+            // The view and projection as rlgl holds them; each copy brings its own model matrix.
+            shader.DrawRun = pass;
+            var view = Rlgl.GetMatrixModelview();
+            var projection = Rlgl.GetMatrixProjection();
+            if (program.Locs[(int)ShaderLocationIndex.MatrixView] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixView], view);
+            if (program.Locs[(int)ShaderLocationIndex.MatrixProjection] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+            if (program.Locs[(int)ShaderLocationIndex.MatrixMvp] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], projection * view);
+            int samplerLocation = program.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (samplerLocation >= 0)
+            {
+                int unit = 0;
+                Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+            }
         }
-        // The view and projection as rlgl holds them; each copy brings its own model matrix.
-        var view = Rlgl.GetMatrixModelview();
-        var projection = Rlgl.GetMatrixProjection();
-        if (shader.Locs[(int)ShaderLocationIndex.MatrixView] >= 0) Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixView], view);
-        if (shader.Locs[(int)ShaderLocationIndex.MatrixProjection] >= 0) Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixProjection], projection);
-        if (shader.Locs[(int)ShaderLocationIndex.MatrixMvp] >= 0) Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], projection * view);
-
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(albedo.Texture.Id);
-        int samplerLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        if (samplerLocation >= 0)
+        shader.Set("colDiffuse", color);
+        if (texture != boundTexture)
         {
-            int unit = 0;
-            Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
         }
 
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.VaoId != boundArray)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            boundArray = mesh.VaoId;
+        }
         Rlgl.EnableVertexBuffer(buffers[current]);
         for (uint i = 0; i < 4; i++)
         {
@@ -109,7 +129,18 @@ sealed unsafe class InstanceBuffer : IDisposable
         }
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, instances);
+    }
 
+    /// <summary>Forgets what the run bound, after drawing of another kind in its middle.</summary>
+    public void Invalidate()
+    {
+        boundTexture = uint.MaxValue;
+        boundArray = uint.MaxValue;
+    }
+
+    /// <summary>Ends a run of draws: unbinds what they bound, as rlgl's own drawing expects.</summary>
+    public void EndDraws()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();

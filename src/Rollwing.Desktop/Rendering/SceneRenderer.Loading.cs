@@ -32,14 +32,8 @@ public sealed unsafe partial class SceneRenderer
         surfaceMaterial.Shader = surface.Shader;
         glowMaterial = Raylib.LoadMaterialDefault();
         glowMaterial.Shader = glow.Shader;
-        surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
-        surfaceInstancedMaterial.Shader = surfaceInstanced.Shader;
-        glowInstancedMaterial = Raylib.LoadMaterialDefault();
-        glowInstancedMaterial.Shader = glowInstanced.Shader;
         targetsMaterial = Raylib.LoadMaterialDefault();
         targetsMaterial.Shader = targets.Shader;
-        targetsInstancedMaterial = Raylib.LoadMaterialDefault();
-        targetsInstancedMaterial.Shader = targetsInstanced.Shader;
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         softDot = MakeTexture(32, 32, (x, y) =>
@@ -67,20 +61,15 @@ public sealed unsafe partial class SceneRenderer
         cameraTargets.Clear();
         passes!.Dispose();
         instances.Dispose();
+        merged.Dispose();
         // The materials point at our shaders and shared textures; hand them back their defaults so that
         // unloading frees only the materials themselves.
         ResetMaterial(ref surfaceMaterial);
         ResetMaterial(ref glowMaterial);
-        ResetMaterial(ref surfaceInstancedMaterial);
-        ResetMaterial(ref glowInstancedMaterial);
         ResetMaterial(ref targetsMaterial);
-        ResetMaterial(ref targetsInstancedMaterial);
         Raylib.UnloadMaterial(targetsMaterial);
-        Raylib.UnloadMaterial(targetsInstancedMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
         Raylib.UnloadMaterial(glowMaterial);
-        Raylib.UnloadMaterial(surfaceInstancedMaterial);
-        Raylib.UnloadMaterial(glowInstancedMaterial);
         surface!.Unload();
         glow!.Unload();
         surfaceInstanced!.Unload();
@@ -105,7 +94,8 @@ public sealed unsafe partial class SceneRenderer
     public void Prepare(PlatformMesh? mesh, PlatformMaterial? material)
     {
         if (!IsLoaded) return;
-        if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh);
+        if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh.Basis ?? mesh);
+        if (mesh?.Coarse is { TriangleCount: > 0 } coarse) resources!.Mesh(coarse);
         if (material?.MainTexture is { } texture) resources!.Texture(texture);
     }
 }

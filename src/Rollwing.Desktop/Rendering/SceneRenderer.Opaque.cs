@@ -11,108 +11,114 @@ namespace Rollwing.Desktop.Rendering;
 // The opaque pass: renderers grouped by mesh and look, each group one draw.
 public sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Opaque renderers of one mesh and one material, drawn in one call.</summary>
-    sealed class Group
-    {
-        public PlatformMesh Mesh = null!;
-        public PlatformMaterial Material = null!;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public int First;
-    }
-
     /// <summary>
-    /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
-    /// without named values are compared by what they show (buildings that each took their own copy of
-    /// one facade still draw together); a material with named values is matched only with itself.
-    /// </summary>
-    readonly record struct GroupKey(PlatformMesh Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
-        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform)
-    {
-        public static GroupKey Of(PlatformMesh mesh, PlatformMaterial m) =>
-            m.Floats.Count > 0 || m.Vectors.Count > 0
-                ? new GroupKey(mesh, m, default, default, default, null, default)
-                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
-                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-    }
-
-    /// <summary>
-    /// Opaque renderers grouped by mesh and material, each group drawn in one call (a track piece of many
-    /// like boxes costs one draw, which matters under software rendering). Groups go in the order of their
-    /// nearest member, so the picture still fills roughly front to back.
+    /// Opaque renderers grouped by look, each group drawn in one call (see <see cref="OpaqueBatches"/>: all the
+    /// kerbs in view, all the towers of one facade, all the diamonds cost one draw each, which matters under
+    /// software rendering). Groups go in the order of their nearest member, so the picture still fills
+    /// roughly front to back. The view's merged corners and its copies' matrices are each sent once.
     /// </summary>
     void DrawOpaque(CameraView view)
     {
-        groupIndex.Clear();
-        groupCount = 0;
-        for (int i = 0; i < view.Opaque.Count; i++)
-        {
-            var item = view.Opaque[i];
-            if (item.Mesh.TriangleCount == 0) continue;
-            var key = GroupKey.Of(item.Mesh, item.Material);
-            if (!groupIndex.TryGetValue(key, out int g))
-            {
-                g = groupCount++;
-                if (g == groups.Count) groups.Add(new Group());
-                var fresh = groups[g];
-                fresh.Mesh = item.Mesh;
-                fresh.Material = item.Material;
-                fresh.Count = 0;
-                groupIndex[key] = g;
-            }
-            var group = groups[g];
-            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-            // Raylib's matrices are the transposes of System.Numerics' row-vector ones.
-            group.Transforms[group.Count++] = Matrix4x4.Transpose(item.World);
-        }
-        // Every group of copies goes into the view's one instance buffer, sent once.
+        var camera = view.Camera;
+        float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        batches.Build(view.Opaque, pixelsPerUnit);
+        bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
-        for (int g = 0; g < groupCount; g++)
+        for (int g = 0; g < batches.Count; g++)
         {
-            var group = groups[g];
-            group.First = group.Count > 1 ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
+            var group = batches[g];
+            if (!group.Merged) group.First = instancing ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
         }
         instances.Upload();
-        for (int g = 0; g < groupCount; g++)
+        merged.Upload(batches.Vertices, batches.Indices);
+        instances.BeginDraws();
+        merged.BeginDraws();
+        bool lastMerged = false;
+        for (int g = 0; g < batches.Count; g++)
         {
-            var group = groups[g];
-            DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count, group.First);
+            var group = batches[g];
+            // Each buffer keeps track of what it bound; drawing from the other one in between changes that.
+            if (g > 0 && group.Merged != lastMerged)
+            {
+                if (group.Merged) merged.Invalidate();
+                else instances.Invalidate();
+            }
+            lastMerged = group.Merged;
+            if (group.Merged) DrawMerged(group);
+            else DrawGroup(group.Mesh, group.Material, group.Transforms, group.Count, group.First);
         }
+        instances.EndDraws();
+        merged.EndDraws();
     }
 
-    /// <summary>Draws one mesh with one material at every transform: as copies of one draw when they were staged in the instance buffer from <paramref name="first"/> on.</summary>
-    void DrawGroup(PlatformMesh mesh, PlatformMaterial m, ReadOnlySpan<Matrix4x4> transforms, int count, int first)
+    void DrawMerged(OpaqueBatches.Group group)
     {
-        var gpuMesh = resources!.Mesh(mesh);
+        var m = group.Material;
+        var shader = ShaderFor(m, instanced: false);
+        SetMaterial(shader, m);
+        var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
+        merged.Draw(shader, albedo.Id, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), group.FirstVertex, group.FirstIndex, group.IndexCount);
+        stats.MeshDraws += group.Count;
+        stats.Triangles += group.IndexCount / 3;
+        stats.DrawCalls++;
+    }
+
+    /// <summary>The program a material draws with: glows add their light, a material that names a glow colour reacts to its targets.</summary>
+    GpuShader ShaderFor(PlatformMaterial m, bool instanced)
+    {
         bool additive = m.Shader == ShaderKind.Additive;
-        bool instanced = first >= 0 && count > 1 && surfaceInstanced!.Compiled;
         // Only a material that names a glow colour pays for the shader that reacts to its targets.
         bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
-        var shader = reacts
-            ? (instanced ? targetsInstanced! : targets!)
-            : instanced ? (additive ? glowInstanced! : surfaceInstanced!) : (additive ? glow! : surface!);
+        return instanced
+            ? reacts ? targetsInstanced! : additive ? glowInstanced! : surfaceInstanced!
+            : reacts ? targets! : additive ? glow! : surface!;
+    }
+
+    static void SetMaterial(GpuShader shader, PlatformMaterial m)
+    {
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         shader.SetMaterialValues(m);
-        var (r, g, b, a) = m.Color.ToBytes();
-        ref var material = ref reacts
-            ? ref (instanced ? ref targetsInstancedMaterial : ref targetsMaterial)
-            : ref instanced
-                ? ref (additive ? ref glowInstancedMaterial : ref surfaceInstancedMaterial)
-                : ref (additive ? ref glowMaterial : ref surfaceMaterial);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>
+    /// Draws one mesh with one material at every transform (Raylib's, transposed): as copies of one draw when
+    /// they were staged in the instance buffer from <paramref name="first"/> on (between the buffer's
+    /// BeginDraws and EndDraws), else one by one. A placed copy of a shared shape draws that shape.
+    /// </summary>
+    void DrawGroup(PlatformMesh mesh, PlatformMaterial m, ReadOnlySpan<Matrix4x4> transforms, int count, int first)
+    {
+        int triangles = mesh.TriangleCount;
+        var placement = Matrix4x4.Identity;
+        if (mesh.Basis is { } basis)
+        {
+            placement = Matrix4x4.Transpose(mesh.BasisTransform);
+            mesh = basis;
+        }
+        var gpuMesh = resources!.Mesh(mesh);
+        var instancedShader = ShaderFor(m, instanced: true);
+        bool instanced = first >= 0 && instancedShader.Compiled;
+        var shader = instanced ? instancedShader : ShaderFor(m, instanced: false);
+        SetMaterial(shader, m);
+        var texture = m.MainTexture == null ? white : resources.Texture(m.MainTexture);
         if (instanced)
         {
-            instances.Draw(gpuMesh, material, first, count);
+            instances.Draw(gpuMesh, shader, texture.Id, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), first, count);
         }
         else
         {
-            for (int i = 0; i < count; i++) Raylib.DrawMesh(gpuMesh, material, transforms[i]);
+            var (r, g, b, a) = m.Color.ToBytes();
+            ref var material = ref shader == targets ? ref targetsMaterial : ref shader == glow ? ref glowMaterial : ref surfaceMaterial;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
+            // Raylib's matrices multiply the other way round: the placement comes last.
+            for (int i = 0; i < count; i++) Raylib.DrawMesh(gpuMesh, material, transforms[i] * placement);
+            instances.Invalidate();
+            merged.Invalidate();
         }
         stats.MeshDraws += count;
-        stats.Triangles += mesh.TriangleCount * count;
+        stats.Triangles += triangles * count;
         stats.DrawCalls += instanced ? 1 : count;
     }
 }

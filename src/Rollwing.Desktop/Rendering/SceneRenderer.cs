@@ -48,6 +48,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly DrawList frame = new();
     readonly BillboardBuffer billboards = new();
     readonly InstanceBuffer instances = new();
+    readonly MergedBuffer merged = new();
     // The window areas drawn this frame: a view over none of them finds the frame's clear still there.
     readonly List<(int X, int Y, int W, int H)> drawnAreas = new();
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
@@ -56,10 +57,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, surfaceInstancedMaterial, glowInstancedMaterial, targetsMaterial, targetsInstancedMaterial;
-    readonly Dictionary<GroupKey, int> groupIndex = new();
-    readonly List<Group> groups = new();
-    int groupCount;
+    Raylib_cs.Material surfaceMaterial, glowMaterial, targetsMaterial;
+    readonly OpaqueBatches batches = new();
     Texture2D white;
     // Kept as pictures and fetched through the resource cache at every use, so the cache never frees them as unused.
     PlatformTexture? softDot, softStrip;

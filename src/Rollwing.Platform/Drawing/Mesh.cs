@@ -48,8 +48,85 @@ public sealed class Mesh
     public float BoundsRadius { get; private set; }
 
     /// <summary>
-    /// Checks the arrays, fills missing normals, uvs and colours, works out the bounds and bumps the version.
-    /// Throws <see cref="InvalidOperationException"/> when the arrays do not fit together.
+    /// The mesh this one is a placed copy of, or null: its triangles are <see cref="Basis"/>'s, moved, turned
+    /// and scaled by <see cref="BasisTransform"/>, with the same texture coordinates and colours. The renderer
+    /// draws the basis at the folded transform, so copies of one shape at different sizes share a draw. Set
+    /// by <see cref="DrawAs"/>; cleared by <see cref="Apply"/> (a changed mesh draws its own triangles).
+    /// </summary>
+    public Mesh? Basis { get; private set; }
+
+    /// <summary>From <see cref="Basis"/>'s units to this mesh's (System.Numerics row-vector convention); identity without a basis.</summary>
+    public Matrix4x4 BasisTransform { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>
+    /// The same shape in less detail, drawn instead of this mesh while it covers fewer than
+    /// <see cref="CoarseBelowPixels"/> pixels of its view's height (a ball far from the camera needs far
+    /// fewer triangles than one filling the shop's stage); null always draws this mesh.
+    /// </summary>
+    public Mesh? Coarse { get; private set; }
+
+    /// <summary>On-screen size, in pixels of the bounds' diameter, below which <see cref="Coarse"/> draws instead.</summary>
+    public float CoarseBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Sets <see cref="Coarse"/>: <paramref name="coarse"/> draws instead of this mesh while this one's bounds
+    /// cover fewer than <paramref name="belowPixels"/> pixels of its view's height. It must be a mesh of its
+    /// own (no coarse mesh or basis itself) whose bounds are this one's within a tenth of their size.
+    /// </summary>
+    public Mesh DrawnCoarseAs(Mesh coarse, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(coarse);
+        if (ReferenceEquals(coarse, this) || coarse.Coarse != null || coarse.Basis != null)
+            throw new ArgumentException($"Mesh '{Name}': '{coarse.Name}' must be a plain mesh of its own to stand in for it.", nameof(coarse));
+        if (!(belowPixels > 0) || float.IsInfinity(belowPixels))
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "A size in pixels above zero.");
+        if (Vector3.Distance(coarse.BoundsCenter, BoundsCenter) > 0.1f * BoundsRadius || MathF.Abs(coarse.BoundsRadius - BoundsRadius) > 0.1f * BoundsRadius)
+            throw new ArgumentException($"Mesh '{Name}': '{coarse.Name}' is not the same shape (its bounds differ).", nameof(coarse));
+        Coarse = coarse;
+        CoarseBelowPixels = belowPixels;
+        return this;
+    }
+
+    /// <summary>
+    /// Says that this mesh is <paramref name="basis"/> placed by <paramref name="transform"/>, after checking
+    /// that it is: the same triangles, texture coordinates and colours, its positions and normals those of
+    /// the basis moved by the transform. A transform that mirrors or flattens is refused (the copies of one
+    /// draw share a winding and need a normal transform). A basis that has a basis of its own is followed
+    /// to the end. Throws <see cref="ArgumentException"/> when the meshes do not match.
+    /// </summary>
+    public Mesh DrawAs(Mesh basis, Matrix4x4 transform)
+    {
+        ArgumentNullException.ThrowIfNull(basis);
+        if (basis.Basis != null)
+        {
+            transform = basis.BasisTransform * transform;
+            basis = basis.Basis;
+        }
+        if (ReferenceEquals(basis, this)) throw new ArgumentException($"Mesh '{Name}' cannot be drawn as itself.", nameof(basis));
+        float det = transform.GetDeterminant();
+        if (!(det > 1e-12f) || !Matrix4x4.Invert(transform, out var inverse))
+            throw new ArgumentException($"Mesh '{Name}': a transform that mirrors or flattens (determinant {det}) cannot place a shared shape.", nameof(transform));
+        if (basis.VertexCount != VertexCount || !basis.Indices.AsSpan().SequenceEqual(Indices)
+            || !basis.Uvs.AsSpan().SequenceEqual(Uvs) || !basis.Colors.AsSpan().SequenceEqual(Colors))
+            throw new ArgumentException($"Mesh '{Name}' does not have the triangles, texture coordinates and colours of '{basis.Name}'.", nameof(basis));
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        float tolerance = 1e-4f * MathF.Max(1f, BoundsRadius + BoundsCenter.Length());
+        for (int i = 0; i < VertexCount; i++)
+        {
+            if (Vector3.Distance(Vector3.Transform(basis.Positions[i], transform), Positions[i]) > tolerance)
+                throw new ArgumentException($"Mesh '{Name}': vertex {i} at {Positions[i]} is not where '{basis.Name}' puts it.", nameof(transform));
+            var n = Vector3.TransformNormal(basis.Normals[i], normalMatrix);
+            if (Vector3.Dot(Vector3.Normalize(n), Normals[i]) < 0.9999f)
+                throw new ArgumentException($"Mesh '{Name}': the normal of vertex {i} is not the one '{basis.Name}' gives it.", nameof(transform));
+        }
+        Basis = basis;
+        BasisTransform = transform;
+        return this;
+    }
+
+    /// <summary>
+    /// Checks the arrays, fills missing normals, uvs and colours, works out the bounds and bumps the version;
+    /// the mesh no longer draws as a <see cref="Basis"/>. Throws <see cref="InvalidOperationException"/> when the arrays do not fit together.
     /// </summary>
     public Mesh Apply()
     {
@@ -85,6 +162,8 @@ public sealed class Mesh
             foreach (var p in Positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
             BoundsRadius = MathF.Sqrt(r2);
         }
+        Basis = null;
+        BasisTransform = Matrix4x4.Identity;
         Version++;
         return this;
 

@@ -96,3 +96,69 @@ public class MeshTests
         Assert.Contains("1 normals", Assert.Throws<InvalidOperationException>(() => mesh.Apply()).Message);
     }
 }
+
+public class MeshBasisTests
+{
+    static readonly Vector3 Size = new(0.14f, 0.06f, 9.5f);
+    static readonly Vector3 Centre = new(1, -0.2f, 3);
+
+    static Mesh SizedBox() => new MeshBuilder().Box(Centre, Size).Build("sized");
+    static Mesh UnitBox() => new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("unit");
+
+    [Fact]
+    public void DrawAs_KeepsTheBasisAndItsPlacement_AndApplyDropsThem()
+    {
+        var unit = UnitBox();
+        var place = Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Centre);
+        var mesh = SizedBox().DrawAs(unit, place);
+        Assert.Same(unit, mesh.Basis);
+        Assert.Equal(place, mesh.BasisTransform);
+
+        // A copy of a copy is drawn straight from the first basis.
+        var moved = new MeshBuilder().Box(Centre + Vector3.UnitX, Size).Build("moved")
+            .DrawAs(mesh, Matrix4x4.CreateTranslation(Vector3.UnitX));
+        Assert.Same(unit, moved.Basis);
+
+        mesh.Apply();
+        Assert.Null(mesh.Basis);
+        Assert.Equal(Matrix4x4.Identity, mesh.BasisTransform);
+    }
+
+    public static TheoryData<string> Mismatches => new() { "elsewhere", "mirrored", "flat", "uvs", "colours", "other shape", "itself" };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void DrawAs_RefusesAShapeThatIsNotThePlacedBasis(string mismatch)
+    {
+        var unit = UnitBox();
+        var place = Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Centre);
+        var mesh = SizedBox();
+        switch (mismatch)
+        {
+            case "elsewhere": place = Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Centre + new Vector3(0, 0.01f, 0)); break;
+            case "mirrored": place = Matrix4x4.CreateScale(-Size.X, Size.Y, Size.Z) * Matrix4x4.CreateTranslation(Centre); break;
+            case "flat": place = Matrix4x4.CreateScale(Size.X, 0, Size.Z) * Matrix4x4.CreateTranslation(Centre); break;
+            case "uvs": mesh.Uvs[3] = new Vector2(0.5f, 0.5f); break;
+            case "colours": mesh.Colors[0] = Color.Red; break;
+            case "other shape": unit = new MeshBuilder().Ramp(Vector3.Zero, Vector3.One).Build("ramp"); break;
+            case "itself": unit = mesh; place = Matrix4x4.Identity; break;
+        }
+        Assert.Throws<ArgumentException>(() => mesh.DrawAs(unit, place));
+        Assert.Null(mesh.Basis);
+    }
+
+    [Fact]
+    public void DrawnCoarseAs_TakesTheSameShapeInLessDetail_AndRefusesAnotherShapeOrSize()
+    {
+        var ball = Meshes.Sphere(0.5f, 36, 24);
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(Meshes.Sphere(0.8f, 12, 8), 100));
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(Meshes.Box(new Vector3(1, 3, 1)), 100));
+        Assert.Throws<ArgumentException>(() => ball.DrawnCoarseAs(ball, 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ball.DrawnCoarseAs(Meshes.Sphere(0.5f, 12, 8), 0));
+        Assert.Null(ball.Coarse);
+        var coarse = Meshes.Sphere(0.5f, 12, 8);
+        ball.DrawnCoarseAs(coarse, 100);
+        Assert.Same(coarse, ball.Coarse);
+        Assert.Equal(100, ball.CoarseBelowPixels);
+    }
+}

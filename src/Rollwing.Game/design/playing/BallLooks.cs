@@ -10,7 +10,15 @@ namespace Rollwing.Game.Design.Playing;
 /// </summary>
 static class BallLooks
 {
-    public static readonly Lazy<Mesh> Sphere = new(() => Meshes.Sphere(TrackFrame.BallRadius, 36, 24));
+    /// <summary>
+    /// The ball: smooth at the size of the shop's stage; a ball on the track (well under a fifth of the
+    /// picture's height) draws in less detail, where the difference is under half a pixel at its rim.
+    /// </summary>
+    public static readonly Lazy<Mesh> Sphere = new(() => Meshes.Sphere(TrackFrame.BallRadius, 36, 24)
+        .DrawnCoarseAs(Meshes.Sphere(TrackFrame.BallRadius, 24, 16), CoarseBallPixels));
+
+    /// <summary>On-screen height in pixels below which a ball or a skin's shell draws its coarser sphere.</summary>
+    public const float CoarseBallPixels = 140f;
     public static readonly Lazy<Mesh> UnitSphere = new(() => Meshes.Sphere(1f, 28, 18));
 
     /// <summary>The shield: a bubble of bright cyan cells around the ball, clear enough to see the ball through.</summary>

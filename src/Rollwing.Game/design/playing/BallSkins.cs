@@ -217,7 +217,7 @@ public static class BallSkins
     static readonly Vector3[] Axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     static readonly Lazy<Mesh> stud = new(() => Meshes.Sphere(1f, 10, 6));
-    static readonly Lazy<Mesh> shell = new(() => Meshes.Sphere(1f, 32, 20));
+    static readonly Lazy<Mesh> shell = new(() => Meshes.Sphere(1f, 32, 20).DrawnCoarseAs(Meshes.Sphere(1f, 24, 16), BallLooks.CoarseBallPixels));
 
     static Quaternion Euler(float x, float y, float z) => Rotations.FromEuler(x, y, z);
 

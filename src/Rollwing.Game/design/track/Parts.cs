@@ -33,16 +33,28 @@ public static class Shapes
 
     static string Key(string kind, params float[] values) => kind + ":" + string.Join(",", values.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
 
-    /// <summary>A box of full <paramref name="size"/> around <paramref name="centre"/>.</summary>
+    /// <summary>
+    /// A box of full <paramref name="size"/> around <paramref name="centre"/>. Every size is drawn as the one
+    /// unit box scaled and moved, so all boxes of a look (the kerbs of every piece, the walls) are one draw.
+    /// </summary>
     public static Mesh Box(Vector3 size, Vector3 centre = default) =>
         Once(Key("box", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z),
-            () => new MeshBuilder().Box(centre, size).Build("TrackBox"));
+            () => Placed(new MeshBuilder().Box(centre, size).Build("TrackBox"), UnitBox, size, centre));
+
+    static Mesh UnitBox => Once("box:unit", () => new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("TrackBox"));
 
     /// <summary>
     /// A running surface of full <paramref name="size"/> around <paramref name="centre"/>: its top in the material's own colour, its sides and
     /// ends shaded darker, so the edge of the track and every step in it read as edges, not as more track.
+    /// Like <see cref="Box"/>, every size is drawn as one unit slab.
     /// </summary>
-    public static Mesh Slab(Vector3 size, Vector3 centre = default) => Once(Key("slab", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z), () =>
+    public static Mesh Slab(Vector3 size, Vector3 centre = default) =>
+        Once(Key("slab", size.X, size.Y, size.Z, centre.X, centre.Y, centre.Z),
+            () => Placed(ShadedSlab(size, centre), UnitSlab, size, centre));
+
+    static Mesh UnitSlab => Once("slab:unit", () => ShadedSlab(Vector3.One, Vector3.Zero));
+
+    static Mesh ShadedSlab(Vector3 size, Vector3 centre)
     {
         var mesh = new MeshBuilder().Box(centre, size).Build("TrackSlab");
         var colours = new Color[mesh.VertexCount];
@@ -50,7 +62,17 @@ public static class Shapes
             colours[i] = mesh.Normals[i].Y > 0.5f ? Color.White : SlabSide;
         mesh.Colors = colours;
         return mesh.Apply();
-    });
+    }
+
+    /// <summary>
+    /// <paramref name="mesh"/>, made at <paramref name="size"/> around <paramref name="centre"/>, drawn as
+    /// <paramref name="unit"/> (the same shape at size one around the origin) scaled and moved. A size with a
+    /// side of zero or less has no such transform and draws its own triangles.
+    /// </summary>
+    static Mesh Placed(Mesh mesh, Mesh unit, Vector3 size, Vector3 centre) =>
+        size.X > 0 && size.Y > 0 && size.Z > 0
+            ? mesh.DrawAs(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre))
+            : mesh;
 
     /// <summary>How much darker a slab's sides and ends are than its top.</summary>
     public static readonly Color SlabSide = new(0.42f, 0.4f, 0.52f);
@@ -63,15 +85,24 @@ public static class Shapes
     /// A <see cref="Plate"/> whose top face maps its picture along the track: u runs forward (downhill) and
     /// v across, for pictures drawn with their arrows along u.
     /// </summary>
-    public static Mesh PadPlate(Vector2 size, float thickness) => Once(Key("padplate", size.X, size.Y, thickness), () =>
+    public static Mesh PadPlate(Vector2 size, float thickness)
     {
-        var mesh = new MeshBuilder().Box(new Vector3(0, thickness / 2 + 0.01f, 0), new Vector3(size.X, thickness, size.Y)).Build("PadPlate");
+        var centre = new Vector3(0, thickness / 2 + 0.01f, 0);
+        var full = new Vector3(size.X, thickness, size.Y);
+        return Once(Key("padplate", size.X, size.Y, thickness),
+            () => Placed(AlongTrack(new MeshBuilder().Box(centre, full).Build("PadPlate")), UnitPadPlate, full, centre));
+    }
+
+    static Mesh UnitPadPlate => Once("padplate:unit", () => AlongTrack(new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("PadPlate")));
+
+    static Mesh AlongTrack(Mesh plate)
+    {
         // The top face (the fifth, +y) runs u across and v forward: swap them.
-        var uvs = mesh.Uvs;
+        var uvs = plate.Uvs;
         for (int i = 16; i < 20; i++) uvs[i] = new Vector2(uvs[i].Y, uvs[i].X);
-        mesh.Uvs = uvs;
-        return mesh.Apply();
-    });
+        plate.Uvs = uvs;
+        return plate.Apply();
+    }
 
     /// <summary>A cut gem: an eight-sided double point, <paramref name="radius"/> wide and <paramref name="halfHeight"/> from centre to tip.</summary>
     public static Mesh Gem(float radius, float halfHeight) => Once(Key("gem", radius, halfHeight), () =>

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>
+/// The merged groups of a view on the GPU: their world-space corners and triangles, sent once a view
+/// (<see cref="Upload"/>), then drawn group by group (<see cref="Draw"/>) with the single-copy shaders at an
+/// identity model matrix. Like <see cref="InstanceBuffer"/>, the buffers are taken in turn, so one is written
+/// again only several views after the GPU read it.
+/// </summary>
+sealed unsafe class MergedBuffer : IDisposable
+{
+    const int Ring = 6;
+    const int GlFloat = 0x1406;
+    const int GlUnsignedByte = 0x1401;
+    const int Stride = 36;
+    // Raylib binds these attribute locations in every program it links.
+    const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+
+    struct Slot
+    {
+        public uint Vao, Vertices, Indices;
+        public int VertexBytes, IndexBytes;
+    }
+
+    readonly Slot[] slots = new Slot[Ring];
+    int current = -1;
+    long pass;
+    uint boundTexture;
+    bool arrayBound;
+
+    /// <summary>Sends a view's merged corners and triangles to the next buffers of the ring, growing them when they are too small.</summary>
+    public void Upload(ReadOnlySpan<MergedVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        if (vertices.Length == 0 || indices.Length == 0) return;
+        current = (current + 1) % Ring;
+        ref var slot = ref slots[current];
+        int vertexBytes = vertices.Length * Stride, indexBytes = indices.Length * sizeof(ushort);
+        if (slot.Vao == 0 || slot.VertexBytes < vertexBytes || slot.IndexBytes < indexBytes)
+        {
+            int grownVertices = Math.Max(vertexBytes, slot.VertexBytes * 2), grownIndices = Math.Max(indexBytes, slot.IndexBytes * 2);
+            Free(ref slot);
+            slot.VertexBytes = grownVertices;
+            slot.IndexBytes = grownIndices;
+            slot.Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(slot.Vao);
+            slot.Vertices = Rlgl.LoadVertexBuffer(null, slot.VertexBytes, true);
+            slot.Indices = Rlgl.LoadVertexBufferElement(null, slot.IndexBytes, true);
+            Rlgl.DisableVertexArray();
+        }
+        fixed (MergedVertex* v = vertices) Rlgl.UpdateVertexBuffer(slot.Vertices, v, vertexBytes, 0);
+        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(slot.Indices, i, indexBytes, 0);
+    }
+
+    /// <summary>Starts a run of draws under rlgl's current view and projection (see <see cref="InstanceBuffer.BeginDraws"/>).</summary>
+    public void BeginDraws() => Invalidate();
+
+    /// <summary>Forgets what the run bound, after drawing of another kind in its middle.</summary>
+    public void Invalidate()
+    {
+        pass++;
+        boundTexture = uint.MaxValue;
+        arrayBound = false;
+    }
+
+    /// <summary>
+    /// Draws the triangles from <paramref name="firstIndex"/> on, counted from corner <paramref name="firstVertex"/>,
+    /// with <paramref name="shader"/> (a single-copy one), the colour <paramref name="color"/> and the albedo
+    /// texture <paramref name="texture"/>. The caller has set the shader's other values already.
+    /// </summary>
+    public void Draw(GpuShader shader, uint texture, Vector4 color, int firstVertex, int firstIndex, int indexCount)
+    {
+        if (current < 0 || indexCount <= 0) return;
+        ref var slot = ref slots[current];
+        var program = shader.Shader;
+        Rlgl.EnableShader(program.Id);
+        if (shader.DrawRun != pass)
+        {
+            // The corners are in the world already: the model matrix is the identity, and so is its normal matrix.
+            shader.DrawRun = pass;
+            var view = Rlgl.GetMatrixModelview();
+            var projection = Rlgl.GetMatrixProjection();
+            SetMatrix(program, ShaderLocationIndex.MatrixMvp, projection * view);
+            SetMatrix(program, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+            SetMatrix(program, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+            SetMatrix(program, ShaderLocationIndex.MatrixView, view);
+            SetMatrix(program, ShaderLocationIndex.MatrixProjection, projection);
+            int samplerLocation = program.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (samplerLocation >= 0)
+            {
+                int unit = 0;
+                Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+            }
+        }
+        // Sent every time: Raylib's own drawing with these programs sets the colour behind our back.
+        int colorLocation = program.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLocation >= 0) Rlgl.SetUniform(colorLocation, &color, (int)ShaderUniformDataType.Vec4, 1);
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (!arrayBound)
+        {
+            Rlgl.EnableVertexArray(slot.Vao);
+            Rlgl.EnableVertexBuffer(slot.Vertices);
+            Rlgl.EnableVertexBufferElement(slot.Indices);
+            Rlgl.EnableVertexAttribute(PositionLocation);
+            Rlgl.EnableVertexAttribute(NormalLocation);
+            Rlgl.EnableVertexAttribute(TexCoordLocation);
+            Rlgl.EnableVertexAttribute(ColorLocation);
+            arrayBound = true;
+        }
+        // The group's indices count from its first corner: point the attributes there.
+        int at = firstVertex * Stride;
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, Stride, at);
+        Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, Stride, at + 12);
+        Rlgl.SetVertexAttribute(TexCoordLocation, 2, GlFloat, false, Stride, at + 24);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, Stride, at + 32);
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+    }
+
+    static void SetMatrix(Shader program, ShaderLocationIndex index, Matrix4x4 m)
+    {
+        int location = program.Locs[(int)index];
+        if (location >= 0) Rlgl.SetUniformMatrix(location, m);
+    }
+
+    /// <summary>Ends a run of draws: unbinds what they bound.</summary>
+    public void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        arrayBound = false;
+    }
+
+    static void Free(ref Slot slot)
+    {
+        if (slot.Vao != 0) Rlgl.UnloadVertexArray(slot.Vao);
+        if (slot.Vertices != 0) Rlgl.UnloadVertexBuffer(slot.Vertices);
+        if (slot.Indices != 0) Rlgl.UnloadVertexBuffer(slot.Indices);
+        slot = default;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Ring; i++) Free(ref slots[i]);
+        current = -1;
+    }
+}

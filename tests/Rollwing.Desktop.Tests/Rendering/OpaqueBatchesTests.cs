@@ -1,0 +1,231 @@
+using System.Numerics;
+using Rollwing.Desktop.Rendering;
+using Rollwing.Game.Design.Track;
+using Rollwing.Platform;
+using Xunit;
+
+namespace Rollwing.Desktop.Tests.Rendering;
+
+public class OpaqueBatchesTests
+{
+    static RenderItem Item(Mesh mesh, Material material, Matrix4x4 world) => new() { Mesh = mesh, Material = material, World = world };
+
+    static readonly Matrix4x4[] Worlds =
+    [
+        Matrix4x4.Identity,
+        Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.2f, 0.1f) * Matrix4x4.CreateTranslation(3, -4, 40),
+        Matrix4x4.CreateScale(1.5f, 0.5f, 2f) * Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateTranslation(-2, 1, 80),
+        // Mirrored: the merged triangles must still face out.
+        Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(4, 0, 20),
+    ];
+
+    [Fact]
+    public void SmallMeshesOfOneLook_MergeIntoOneGroup_EachTriangleWhereAndLitAsItsOwnMeshWouldBe()
+    {
+        var kerb = new Material("kerb");
+        var track = new Material("track");
+        track.SetVector("_GlowColor", Vector4.One);
+        var items = new List<RenderItem>
+        {
+            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f)), kerb, Worlds[0]),
+            Item(Shapes.Slab(new Vector3(5, 0.4f, 12), new Vector3(0, -0.2f, 6)), track, Worlds[0]),
+            Item(Shapes.Box(new Vector3(0.14f, 0.06f, 21f)), new Material(kerb), Worlds[1]),
+            Item(Shapes.Slab(new Vector3(3, 0.4f, 30), new Vector3(1, -0.2f, 15)), track, Worlds[1]),
+            Item(Shapes.Gem(0.32f, 0.42f), kerb, Worlds[2]),
+            Item(Shapes.PadPlate(new Vector2(4.7f, 3f), 0.03f), kerb, Worlds[3]),
+            Item(Shapes.Box(new Vector3(2.5f, 1.6f, 0.5f), new Vector3(0, 0.8f, 0)), kerb, Worlds[3]),
+        };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        // One look, one draw, whatever the shapes (a copy of a plain material looks the same);
+        // a material with named values draws with its own.
+        Assert.Equal(2, batches.Count);
+        Assert.All(Enumerable.Range(0, 2), g => Assert.True(batches[g].Merged));
+        Assert.Equal([0, 2, 4, 5, 6], batches[0].Members.Take(batches[0].Count));
+        Assert.Equal([1, 3], batches[1].Members.Take(batches[1].Count));
+
+        for (int g = 0; g < batches.Count; g++)
+        {
+            var group = batches[g];
+            var vertices = batches.Vertices.Slice(group.FirstVertex, group.VertexCount).ToArray();
+            var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
+            int vertexAt = 0, indexAt = 0;
+            for (int k = 0; k < group.Count; k++)
+            {
+                var item = items[group.Members[k]];
+                var mesh = item.Mesh;
+                Matrix4x4.Invert(item.World, out var inverse);
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var drawn = vertices[vertexAt + v];
+                    var own = Vector3.Transform(mesh.Positions[v], item.World);
+                    var ownNormal = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], Matrix4x4.Transpose(inverse)));
+                    Assert.True(Vector3.Distance(own, drawn.Position) < 1e-3f, $"{mesh.Name} vertex {v}: drawn at {drawn.Position}, its own mesh at {own}");
+                    Assert.True(Vector3.Dot(ownNormal, drawn.Normal) > 0.9999f, $"{mesh.Name} vertex {v}: lit as facing {drawn.Normal}, its own mesh {ownNormal}");
+                    Assert.Equal(mesh.Uvs[v], drawn.Uv);
+                    var (r, gr, b, a) = mesh.Colors[v].ToBytes();
+                    Assert.Equal(r | (uint)gr << 8 | (uint)b << 16 | (uint)a << 24, drawn.Color);
+                }
+                for (int t = 0; t < mesh.Indices.Length; t += 3)
+                {
+                    var triangle = new[] { indices[indexAt + t], indices[indexAt + t + 1], indices[indexAt + t + 2] };
+                    Assert.All(triangle, i => Assert.InRange(i, vertexAt, vertexAt + mesh.VertexCount - 1));
+                    var corner = triangle.Select(i => vertices[i]).ToArray();
+                    var face = Vector3.Cross(corner[1].Position - corner[0].Position, corner[2].Position - corner[0].Position);
+                    if (face.LengthSquared() < 1e-10f) continue;
+                    Assert.True(Vector3.Dot(face, corner[0].Normal + corner[1].Normal + corner[2].Normal) > 0,
+                        $"{mesh.Name} triangle {t / 3} faces away from its normals");
+                }
+                vertexAt += mesh.VertexCount;
+                indexAt += mesh.Indices.Length;
+            }
+            Assert.Equal(group.VertexCount, vertexAt);
+            Assert.Equal(group.IndexCount, indexAt);
+        }
+    }
+
+    [Fact]
+    public void ABigMesh_DrawsAsCopies_OfItsSharedShape_AtTheFoldedTransform()
+    {
+        var unit = Meshes.Sphere(1f, 24, 16);
+        var size = new Vector3(0.3f, 0.5f, 0.3f);
+        var placed = Meshes.Sphere(1f, 24, 16);
+        placed.Positions = placed.Positions.Select(p => p * size + Vector3.UnitY).ToArray();
+        placed.Normals = [];
+        placed.Apply();
+        placed.Normals = unit.Normals.Select(n => Vector3.Normalize(n / size)).ToArray();
+        placed.DrawAs(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(Vector3.UnitY));
+        var look = new Material("ball");
+        var items = new List<RenderItem> { Item(unit, look, Worlds[1]), Item(placed, look, Worlds[2]) };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        Assert.Equal(1, batches.Count);
+        var group = batches[0];
+        Assert.False(group.Merged);
+        Assert.Same(unit, group.Mesh);
+        Assert.Equal(2, group.Count);
+        for (int v = 0; v < placed.VertexCount; v += 7)
+        {
+            var drawn = Vector3.Transform(unit.Positions[v], Matrix4x4.Transpose(group.Transforms[1]));
+            var own = Vector3.Transform(placed.Positions[v], Worlds[2]);
+            Assert.True(Vector3.Distance(own, drawn) < 1e-3f, $"vertex {v}: drawn at {drawn}, its own mesh at {own}");
+        }
+    }
+
+    [Fact]
+    public void Groups_KeepTheOrderOfTheirNearestMember_AndSkipEmptyMeshes()
+    {
+        var a = new Material("a");
+        var b = new Material("b") { Color = Color.Red };
+        var empty = new Mesh("empty").Apply();
+        var items = new List<RenderItem>
+        {
+            Item(Shapes.Box(Vector3.One * 2), b, Matrix4x4.Identity),
+            Item(empty, a, Matrix4x4.Identity),
+            Item(Shapes.Box(Vector3.One), a, Matrix4x4.Identity),
+            Item(Shapes.Box(Vector3.One * 3), b, Matrix4x4.Identity),
+        };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+        Assert.Equal(2, batches.Count);
+        Assert.Same(b, batches[0].Material);
+        Assert.Equal(2, batches[0].Count);
+        Assert.Same(a, batches[1].Material);
+
+        // The list is reused: a frame with fewer groups leaves none of the last frame's behind.
+        batches.Build([items[2]]);
+        Assert.Equal(1, batches.Count);
+        Assert.Equal(1, batches[0].Count);
+    }
+
+    [Fact]
+    public void AMergedRenderer_ThatMovesOrWhoseMeshChanges_IsDrawnWhereItIsNow_AndOneLongGoneIsForgotten()
+    {
+        var mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("box");
+        var renderer = new MeshRenderer(mesh, new Material("m"));
+        var items = new List<RenderItem> { new() { Renderer = renderer, Mesh = mesh, Material = renderer.DrawMaterial, World = Matrix4x4.Identity } };
+        var batches = new OpaqueBatches();
+        var corner = mesh.Positions[5];
+
+        batches.Build(items);
+        Assert.Equal(corner, batches.Vertices[5].Position);
+
+        items[0] = items[0] with { World = Matrix4x4.CreateTranslation(0, 0, 5) };
+        batches.Build(items);
+        Assert.Equal(corner + new Vector3(0, 0, 5), batches.Vertices[5].Position);
+
+        mesh.Positions = mesh.Positions.Select(p => p * 2).ToArray();
+        mesh.Apply();
+        batches.Build(items);
+        Assert.Equal(corner * 2 + new Vector3(0, 0, 5), batches.Vertices[5].Position);
+
+        Assert.Equal(1, batches.BakedCount);
+        for (int i = 0; i < 400; i++) batches.Build([]);
+        Assert.Equal(0, batches.BakedCount);
+    }
+
+    [Theory]
+    [InlineData(2f, 80f, false)]   // two units away in a tall view: big on screen, full detail
+    [InlineData(30f, 80f, true)]   // far down the track: the coarse stand-in
+    [InlineData(30f, 0f, false)]   // an orthographic view never swaps
+    public void AMeshWithACoarseStandIn_DrawsItOnlyWhenSmallOnScreen(float depth, float pixelsPerUnit, bool coarse)
+    {
+        var stand = Meshes.Sphere(0.5f, 12, 8);
+        var ball = Meshes.Sphere(0.5f, 36, 24).DrawnCoarseAs(stand, 40f);
+        var items = new List<RenderItem> { new() { Mesh = ball, Material = new Material("ball"), World = Matrix4x4.Identity, Depth = depth } };
+        var batches = new OpaqueBatches();
+        batches.Build(items, pixelsPerUnit);
+        var group = batches[0];
+        if (group.Merged) Assert.Equal(stand.TriangleCount * 3, group.IndexCount);
+        else Assert.Same(coarse ? stand : ball, group.Mesh);
+        Assert.Equal(coarse, group.Merged || group.Mesh == stand);
+    }
+
+    [Fact]
+    public void AMergedGroupThatWouldPassSixteenBitIndices_GoesOnInANewGroup()
+    {
+        var look = new Material("kerb");
+        var box = Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f));
+        int copies = OpaqueBatches.MergedGroupLimit / box.VertexCount + 10;
+        var items = Enumerable.Range(0, copies)
+            .Select(i => Item(box, look, Matrix4x4.CreateTranslation(0, 0, i))).ToList();
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(copies, batches[0].Count + batches[1].Count);
+        for (int g = 0; g < 2; g++)
+        {
+            var group = batches[g];
+            Assert.True(group.VertexCount <= OpaqueBatches.MergedGroupLimit);
+            var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
+            Assert.True(indices.Max() < group.VertexCount);
+            // The last copy of each group sits where its own box does.
+            var last = items[group.Members[group.Count - 1]];
+            Assert.Equal(Vector3.Transform(box.Positions[^1], last.World), batches.Vertices[group.FirstVertex + group.VertexCount - 1].Position);
+        }
+    }
+
+    [Fact]
+    public void MergedMembersOfOneLook_ShareADraw_OnlyWithinADepthBand_SoTheFarOnesAreNotDrawnFirst()
+    {
+        var facade = new Material("facade");
+        var other = new Material("other") { Color = Color.Red };
+        var box = Shapes.Box(new Vector3(4, 20, 4));
+        static RenderItem At(Mesh mesh, Material look, float depth) =>
+            new() { Mesh = mesh, Material = look, World = Matrix4x4.CreateTranslation(0, 0, depth), Depth = depth };
+        var items = new List<RenderItem> { At(box, facade, 3), At(box, facade, 5), At(box, other, 30), At(box, facade, 40), At(box, facade, 60) };
+        var batches = new OpaqueBatches();
+        batches.Build(items);
+
+        // Near facades, the other look, then the far facades: in the order the picture fills.
+        Assert.Equal(3, batches.Count);
+        Assert.Equal([0, 1], batches[0].Members.Take(batches[0].Count));
+        Assert.Same(other, batches[1].Material);
+        Assert.Equal([3, 4], batches[2].Members.Take(batches[2].Count));
+        Assert.Equal(OpaqueBatches.BandOf(40), OpaqueBatches.BandOf(60));
+        Assert.NotEqual(OpaqueBatches.BandOf(5), OpaqueBatches.BandOf(40));
+    }
+}
