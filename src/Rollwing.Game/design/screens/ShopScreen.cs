@@ -108,8 +108,11 @@ public static class ShopScreen
         var (magnetBuy, magnetOwn, magnetPrice) = Item(row, "Magnet", ControlsArt.Magnet, Color.FromHex("#FF6FD8"), 0, players.BuyMagnet);
         var (x2Buy, x2Own, x2Price) = Item(row, "Double", ControlsArt.Double, Gold, 1, players.Buyx2);
 
-        Label(panel, "Keys", HintKeyboard, Small, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 26f), color: Muted)
-            .Object.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
+        // On a dark strip, as the menu's line of controls is: the skyline's lit windows stand right behind it.
+        var keys = Element(panel, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(640f, 30f));
+        Pill(keys, new Vector2(640f, 30f), Chip);
+        keys.Add(new Text { Value = HintKeyboard, FontSize = Small, Color = Muted, Wrap = false, RaycastTarget = false });
+        keys.Add(new DeviceHint { keyboard = HintKeyboard, gamepad = HintGamepad });
 
         // ---- The two shops ------------------------------------------------------------------------
         var shop1Object = panel.AddChild("Player1Shop");
