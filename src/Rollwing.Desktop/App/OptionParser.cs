@@ -142,6 +142,7 @@ public sealed class OptionParser
         s.AppendLine();
         s.AppendLine("With --frames the last lines printed are");
         s.AppendLine("  stages: input=M/P sceneload=M/P physics=M/P behaviours=M/P ... present=M/P");
+        s.AppendLine("  slowest: the five slowest frames, each with its three longest stages");
         s.AppendLine("  draws: what the last frame drew (views, meshes, draw calls, triangles; in a window only)");
         s.AppendLine("  frames: n=N median_ms=M p99_ms=P alloc_bytes_per_frame=B first_frame_ms=F first_scene_ms=S");
         s.AppendLine("where the figures are the work of a frame (update and draw, not the wait for the frame rate)");
