@@ -23,8 +23,49 @@ sealed class GpuShader
     public Shader Shader { get; }
     public string Name { get; }
 
-    /// <summary>The run of instanced draws that last gave this program its matrices (see <see cref="InstanceBuffer.BeginDraws"/>).</summary>
-    internal long DrawRun { get; set; }
+    // The run of draws that last gave this program its view matrices (see BeginDrawRun).
+    long drawRun;
+    static long lastDrawRun;
+
+    /// <summary>
+    /// A new run of draws under rlgl's current view and projection: each program then takes its view
+    /// matrices once (<see cref="SetViewOnce"/>), whichever buffer draws with it. A run ends where the view
+    /// changes or another drawing sets the programs' matrices in between.
+    /// </summary>
+    public static long BeginDrawRun() => ++lastDrawRun;
+
+    /// <summary>
+    /// Gives the program rlgl's current view and projection, the albedo sampler's unit 0 and, for corners
+    /// already in the world (<paramref name="worldSpace"/>), an identity model and normal matrix: once in the
+    /// draw run <paramref name="run"/>.
+    /// </summary>
+    public unsafe void SetViewOnce(long run, bool worldSpace)
+    {
+        if (drawRun == run) return;
+        drawRun = run;
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        SetMatrix(ShaderLocationIndex.MatrixMvp, projection * view);
+        SetMatrix(ShaderLocationIndex.MatrixView, view);
+        SetMatrix(ShaderLocationIndex.MatrixProjection, projection);
+        if (worldSpace)
+        {
+            SetMatrix(ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+            SetMatrix(ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        }
+        int samplerLocation = Shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (samplerLocation >= 0)
+        {
+            int unit = 0;
+            Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    unsafe void SetMatrix(ShaderLocationIndex index, Matrix4x4 m)
+    {
+        int location = Shader.Locs[(int)index];
+        if (location >= 0) Rlgl.SetUniformMatrix(location, m);
+    }
 
     /// <summary>False when compiling failed and Raylib's default program stands in.</summary>
     public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();

@@ -72,7 +72,7 @@ sealed unsafe class InstanceBuffer : IDisposable
     /// </summary>
     public void BeginDraws()
     {
-        pass++;
+        pass = GpuShader.BeginDrawRun();
         boundTexture = uint.MaxValue;
         boundArray = uint.MaxValue;
         Rlgl.ActiveTextureSlot(0);
@@ -91,22 +91,8 @@ sealed unsafe class InstanceBuffer : IDisposable
         int matrixLocation = program.Locs[(int)ShaderLocationIndex.MatrixModel];
         if (matrixLocation < 0) return;
         Rlgl.EnableShader(program.Id);
-        if (shader.DrawRun != pass)
-        {
-            // The view and projection as rlgl holds them; each copy brings its own model matrix.
-            shader.DrawRun = pass;
-            var view = Rlgl.GetMatrixModelview();
-            var projection = Rlgl.GetMatrixProjection();
-            if (program.Locs[(int)ShaderLocationIndex.MatrixView] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixView], view);
-            if (program.Locs[(int)ShaderLocationIndex.MatrixProjection] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixProjection], projection);
-            if (program.Locs[(int)ShaderLocationIndex.MatrixMvp] >= 0) Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], projection * view);
-            int samplerLocation = program.Locs[(int)ShaderLocationIndex.MapAlbedo];
-            if (samplerLocation >= 0)
-            {
-                int unit = 0;
-                Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
-            }
-        }
+        // The view and projection as rlgl holds them; each copy brings its own model matrix.
+        shader.SetViewOnce(pass, worldSpace: false);
         shader.Set("colDiffuse", color);
         if (texture != boundTexture)
         {

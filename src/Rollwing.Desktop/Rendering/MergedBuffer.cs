@@ -59,7 +59,7 @@ sealed unsafe class MergedBuffer : IDisposable
     /// <summary>Forgets what the run bound, after drawing of another kind in its middle.</summary>
     public void Invalidate()
     {
-        pass++;
+        pass = GpuShader.BeginDrawRun();
         boundTexture = uint.MaxValue;
         arrayBound = false;
     }
@@ -75,24 +75,8 @@ sealed unsafe class MergedBuffer : IDisposable
         ref var slot = ref slots[current];
         var program = shader.Shader;
         Rlgl.EnableShader(program.Id);
-        if (shader.DrawRun != pass)
-        {
-            // The corners are in the world already: the model matrix is the identity, and so is its normal matrix.
-            shader.DrawRun = pass;
-            var view = Rlgl.GetMatrixModelview();
-            var projection = Rlgl.GetMatrixProjection();
-            SetMatrix(program, ShaderLocationIndex.MatrixMvp, projection * view);
-            SetMatrix(program, ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-            SetMatrix(program, ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
-            SetMatrix(program, ShaderLocationIndex.MatrixView, view);
-            SetMatrix(program, ShaderLocationIndex.MatrixProjection, projection);
-            int samplerLocation = program.Locs[(int)ShaderLocationIndex.MapAlbedo];
-            if (samplerLocation >= 0)
-            {
-                int unit = 0;
-                Rlgl.SetUniform(samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
-            }
-        }
+        // The corners are in the world already: the model matrix is the identity, and so is its normal matrix.
+        shader.SetViewOnce(pass, worldSpace: true);
         // Sent every time: Raylib's own drawing with these programs sets the colour behind our back.
         int colorLocation = program.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (colorLocation >= 0) Rlgl.SetUniform(colorLocation, &color, (int)ShaderUniformDataType.Vec4, 1);
@@ -120,12 +104,6 @@ sealed unsafe class MergedBuffer : IDisposable
         Rlgl.SetVertexAttribute(TexCoordLocation, 2, GlFloat, false, Stride, at + 24);
         Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, Stride, at + 32);
         Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
-    }
-
-    static void SetMatrix(Shader program, ShaderLocationIndex index, Matrix4x4 m)
-    {
-        int location = program.Locs[(int)index];
-        if (location >= 0) Rlgl.SetUniformMatrix(location, m);
     }
 
     /// <summary>Ends a run of draws: unbinds what they bound.</summary>
