@@ -21,6 +21,8 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly AdOverlayPainter overlay;
     readonly List<MeshRenderer> renderers = new();
     readonly List<Platform.Image> images = new();
+    readonly List<TrailRenderer> trails = new();
+    readonly List<ParticleSystem> sparks = new();
     Scene? prepared;
 
     /// <summary>Gives the window its icon and loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
@@ -119,6 +121,8 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         foreach (var blueprint in scene.Preload) PrepareTree(blueprint.Build());
         foreach (var texture in scene.PreloadTextures) this.scene.Prepare(null, new Platform.Material("preload") { MainTexture = texture });
         renderers.Clear();
+        trails.Clear();
+        sparks.Clear();
         images.Clear();
     }
 
@@ -127,6 +131,12 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         renderers.Clear();
         root.GetAllInChildren(renderers, includeInactive: true);
         foreach (var r in renderers) scene.Prepare(r.Mesh, r.SharedMaterial);
+        trails.Clear();
+        root.GetAllInChildren(trails, includeInactive: true);
+        foreach (var t in trails) scene.PrepareBillboard(t.Material);
+        sparks.Clear();
+        root.GetAllInChildren(sparks, includeInactive: true);
+        foreach (var p in sparks) scene.PrepareBillboard(p.Material);
         images.Clear();
         root.GetAllInChildren(images, includeInactive: true);
         foreach (var image in images)

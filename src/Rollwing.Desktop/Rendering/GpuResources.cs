@@ -30,6 +30,7 @@ sealed unsafe class GpuResources : IDisposable
 
     readonly Dictionary<PlatformMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PlatformTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<PlatformTexture, TextureEntry> flatTextures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> stale = new();
     long frame;
 
@@ -40,7 +41,7 @@ sealed unsafe class GpuResources : IDisposable
     public int FramesToKeep { get; set; } = 3600;
 
     public int MeshCount => meshes.Count;
-    public int TextureCount => textures.Count;
+    public int TextureCount => textures.Count + flatTextures.Count;
 
     /// <summary>Uploads since the renderer was loaded (a steady scene makes none).</summary>
     public int Uploads { get; private set; }
@@ -59,13 +60,23 @@ sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public Texture2D Texture(PlatformTexture texture)
+    public Texture2D Texture(PlatformTexture texture) => Texture(textures, texture, mipmaps: true);
+
+    /// <summary>
+    /// The texture without mipmaps, a copy of its own beside the mipmapped one should meshes draw it too:
+    /// for the trails and sparks streamed through Raylib's batch. Under Mesa's software renderer a batch
+    /// draw that samples a mipmapped texture can make the renderer finish everything drawn so far before
+    /// it goes on, a 2-8 ms wait in the frames that hit it (all frames of some runs).
+    /// </summary>
+    public Texture2D FlatTexture(PlatformTexture texture) => Texture(flatTextures, texture, mipmaps: false);
+
+    Texture2D Texture(Dictionary<PlatformTexture, TextureEntry> cache, PlatformTexture texture, bool mipmaps)
     {
-        if (textures.TryGetValue(texture, out var e))
+        if (cache.TryGetValue(texture, out var e))
         {
             if (e.Version == texture.Version)
             {
-                if (e.LastUsed != frame) textures[texture] = e with { LastUsed = frame };
+                if (e.LastUsed != frame) cache[texture] = e with { LastUsed = frame };
                 return e.Gpu;
             }
             if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
@@ -75,14 +86,14 @@ sealed unsafe class GpuResources : IDisposable
                 texture.ReleasePixels();
                 var updated = e.Gpu;
                 if (updated.Mipmaps > 1) Raylib.GenTextureMipmaps(ref updated);
-                textures[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
+                cache[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
                 Uploads++;
                 return updated;
             }
             Raylib.UnloadTexture(e.Gpu);
         }
-        var gpu = Upload(texture);
-        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
+        var gpu = Upload(texture, mipmaps);
+        cache[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
         Uploads++;
         return gpu;
     }
@@ -103,14 +114,21 @@ sealed unsafe class GpuResources : IDisposable
             if (k is PlatformMesh m && meshes.Remove(m, out var me)) Free(me.Gpu);
             else if (k is PlatformTexture t && textures.Remove(t, out var te)) Raylib.UnloadTexture(te.Gpu);
         }
+        stale.Clear();
+        foreach (var (k, e) in flatTextures)
+            if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
+        foreach (var k in stale)
+            if (flatTextures.Remove((PlatformTexture)k, out var fe)) Raylib.UnloadTexture(fe.Gpu);
     }
 
     public void Dispose()
     {
         foreach (var e in meshes.Values) Free(e.Gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in flatTextures.Values) Raylib.UnloadTexture(e.Gpu);
         meshes.Clear();
         textures.Clear();
+        flatTextures.Clear();
     }
 
     static Mesh Upload(PlatformMesh mesh)

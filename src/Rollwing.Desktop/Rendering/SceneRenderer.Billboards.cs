@@ -56,8 +56,9 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
+    // Without mipmaps: see GpuResources.FlatTexture.
     Texture2D TextureOr(PlatformMaterial? material, PlatformTexture fallback) =>
-        resources!.Texture(material?.MainTexture ?? fallback);
+        resources!.FlatTexture(material?.MainTexture ?? fallback);
 
     void Stream(Texture2D texture)
     {

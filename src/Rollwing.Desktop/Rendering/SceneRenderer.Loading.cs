@@ -48,6 +48,9 @@ public sealed unsafe partial class SceneRenderer
             float d = MathF.Abs((y + 0.5f) / 16f - 1f);
             return new PlatformColor(1, 1, 1, MathF.Min(1f, (1f - d) * 2.5f));
         });
+        // Drawn with the first trail and spark otherwise: a 4-6 ms frame.
+        resources.FlatTexture(softDot);
+        resources.FlatTexture(softStrip);
     }
 
     static PlatformTexture MakeTexture(int w, int h, Func<int, int, PlatformColor> paint) =>
@@ -97,5 +100,12 @@ public sealed unsafe partial class SceneRenderer
         if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh.Basis ?? mesh);
         if (mesh?.Coarse is { TriangleCount: > 0 } coarse) resources!.Mesh(coarse);
         if (material?.MainTexture is { } texture) resources!.Texture(texture);
+    }
+
+    /// <summary>Uploads the picture a trail or a spark of this material is drawn with (the soft strip or dot without one).</summary>
+    public void PrepareBillboard(PlatformMaterial? material)
+    {
+        if (!IsLoaded || material?.MainTexture is not { } texture) return;
+        resources!.FlatTexture(texture);
     }
 }
