@@ -16,6 +16,7 @@ public sealed class Scene
     readonly List<Behaviour> ordered = new();
     readonly List<Behaviour> unstarted = new();
     readonly List<Behaviour>[] stepping = { new(), new(), new() };
+    readonly List<Behaviour> drawing = new();
     bool structureDirty = true;
 
     internal Scene(Engine engine, string name, int buildIndex)
@@ -296,6 +297,19 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The cameras, mesh renderers, trails, particle systems and lights of live objects, in search order,
+    /// enabled or not: what a draw list looks at, without walking every behaviour of the scene.
+    /// </summary>
+    internal List<Behaviour> DrawingBehaviours
+    {
+        get
+        {
+            Refresh();
+            return drawing;
+        }
+    }
+
     /// <summary>The behaviours of live objects that have not started yet (some may start later: disabled ones), in search order.</summary>
     internal List<Behaviour> Unstarted
     {
@@ -331,6 +345,7 @@ public sealed class Scene
         if (!structureDirty) return;
         ordered.Clear();
         unstarted.Clear();
+        drawing.Clear();
         foreach (var list in stepping) list.Clear();
         foreach (var r in roots) Collect(r);
         structureDirty = false;
@@ -344,6 +359,7 @@ public sealed class Scene
         {
             var b = bs[i];
             ordered.Add(b);
+            if (b is Camera or MeshRenderer or TrailRenderer or ParticleSystem or Light) drawing.Add(b);
             if (!b.HasStarted) unstarted.Add(b);
             var steps = b.StepKinds;
             if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);

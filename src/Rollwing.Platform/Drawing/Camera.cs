@@ -111,7 +111,7 @@ public sealed class Camera : Behaviour
     public static Camera? Main(Scene scene)
     {
         Camera? first = null;
-        foreach (var b in scene.OrderedBehaviours)
+        foreach (var b in scene.DrawingBehaviours)
         {
             if (b is not Camera c || !c.IsDrawing) continue;
             if (c.Object.Tag == MainCameraTag) return c;

@@ -136,8 +136,10 @@ public sealed class DrawList
         trails.Clear();
         systems.Clear();
 
-        foreach (var b in scene.OrderedBehaviours)
+        var drawing = scene.DrawingBehaviours;
+        for (int i = 0; i < drawing.Count; i++)
         {
+            var b = drawing[i];
             if (!b.IsActiveAndEnabled) continue;
             switch (b)
             {
