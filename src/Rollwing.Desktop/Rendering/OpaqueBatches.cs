@@ -111,6 +111,12 @@ sealed class OpaqueBatches
                 ? new GroupKey(mesh, m, default, default, default, null, default, band)
                 : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
                     new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), band);
+
+        // Looked up for every renderer of every view each frame: a few fields tell the looks apart well
+        // enough, and keys that are equal always hash alike (the references by identity, as they compare).
+        public override int GetHashCode() =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Exact), RuntimeHelpers.GetHashCode(Texture),
+                (int)Shader, Band, Color.R.GetHashCode(), Color.G.GetHashCode(), Color.B.GetHashCode());
     }
 
     /// <summary>Depth in world units within which merged members of a look share one draw; each band beyond is twice as deep.</summary>
