@@ -75,6 +75,9 @@ sealed class OpaqueBatches
         public Matrix4x4 World;
         public MergedVertex[] Vertices = [];
         public long LastUsed;
+
+        /// <summary>True when <see cref="World"/> mirrors: its triangles' winding is turned over.</summary>
+        public bool Mirrored;
     }
 
     /// <summary>Builds (views) a renderer's corners are kept after it was last drawn.</summary>
@@ -114,6 +117,11 @@ sealed class OpaqueBatches
 
         // Looked up for every renderer of every view each frame: a few fields tell the looks apart well
         // enough, and keys that are equal always hash alike (the references by identity, as they compare).
+        public bool Equals(GroupKey other) =>
+            ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Exact, other.Exact) && ReferenceEquals(Texture, other.Texture)
+            && Shader == other.Shader && Band == other.Band
+            && Color.Equals(other.Color) && Emission.Equals(other.Emission) && TexTransform.Equals(other.TexTransform);
+
         public override int GetHashCode() =>
             HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Exact), RuntimeHelpers.GetHashCode(Texture),
                 (int)Shader, Band, Color.R.GetHashCode(), Color.G.GetHashCode(), Color.B.GetHashCode());
@@ -211,7 +219,12 @@ sealed class OpaqueBatches
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
         if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
         var target = vertices.AsSpan(vertexCount, n);
-        if (item.Renderer == null) Bake(mesh, world, target);
+        bool mirrored;
+        if (item.Renderer == null)
+        {
+            Bake(mesh, world, target);
+            mirrored = world.GetDeterminant() < 0;
+        }
         else
         {
             // Most of the picture stands still: a renderer whose mesh and matrix are the last frame's (or the
@@ -230,19 +243,27 @@ sealed class OpaqueBatches
                 b.Mesh = mesh;
                 b.Version = mesh.Version;
                 b.World = world;
+                b.Mirrored = world.GetDeterminant() < 0;
             }
+            mirrored = b.Mirrored;
             b.Vertices.AsSpan(0, n).CopyTo(target);
         }
         // A mirroring transform turns the winding over; swapping two corners keeps the fronts in front.
-        bool mirrored = world.GetDeterminant() < 0;
         int baseIndex = group.VertexCount;
-        var source = mesh.Indices;
+        var source = mesh.Indices.AsSpan(0, m);
         var into = indices.AsSpan(indexCount, m);
-        for (int t = 0; t + 2 < m; t += 3)
+        if (!mirrored)
         {
-            into[t] = (ushort)(baseIndex + source[t]);
-            into[t + 1] = (ushort)(baseIndex + source[mirrored ? t + 2 : t + 1]);
-            into[t + 2] = (ushort)(baseIndex + source[mirrored ? t + 1 : t + 2]);
+            for (int t = 0; t < into.Length; t++) into[t] = (ushort)(baseIndex + source[t]);
+        }
+        else
+        {
+            for (int t = 0; t + 2 < m; t += 3)
+            {
+                into[t] = (ushort)(baseIndex + source[t]);
+                into[t + 1] = (ushort)(baseIndex + source[t + 2]);
+                into[t + 2] = (ushort)(baseIndex + source[t + 1]);
+            }
         }
         vertexCount += n;
         indexCount += m;

@@ -82,6 +82,10 @@ public sealed partial class UiSystem
 
     readonly List<Canvas> rootScratch = new();
 
+    // True while the layout placed by the pointer stage is still the interface's: no handler has run
+    // since, so the navigation stage right after it places nothing again.
+    bool placedAsLaidOut;
+
     void PlaceAll()
     {
         placed.Clear();
@@ -196,6 +200,7 @@ public sealed partial class UiSystem
     internal void DispatchPointer()
     {
         PlaceAll();
+        placedAsLaidOut = true;
         var input = engine.Input;
         foreach (var s in pointers.Values) s.SeenThisFrame = false;
 
@@ -359,6 +364,7 @@ public sealed partial class UiSystem
         foreach (var b in handlers)
         {
             if (!b.IsActiveAndEnabled) continue;
+            placedAsLaidOut = false;
             try { call((T)(object)b, e); }
             catch (Exception ex) { engine.Log.Exception(ex, b, typeof(T).Name.Substring(1).Replace("Handler", "")); }
         }

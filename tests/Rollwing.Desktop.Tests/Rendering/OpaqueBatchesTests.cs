@@ -156,6 +156,15 @@ public class OpaqueBatchesTests
         batches.Build(items);
         Assert.Equal(corner + new Vector3(0, 0, 5), batches.Vertices[5].Position);
 
+        // Turned into its mirror image and back, its triangles turn over and back with it.
+        var moved = items[0];
+        items[0] = moved with { World = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 5) };
+        batches.Build(items);
+        Assert.Equal([mesh.Indices[0], mesh.Indices[2], mesh.Indices[1]], batches.Indices[..3].ToArray().Select(i => (int)i));
+        items[0] = moved;
+        batches.Build(items);
+        Assert.Equal(mesh.Indices, batches.Indices.ToArray().Select(i => (int)i));
+
         mesh.Positions = mesh.Positions.Select(p => p * 2).ToArray();
         mesh.Apply();
         batches.Build(items);
