@@ -16,7 +16,7 @@ public sealed class Scene
     readonly List<Behaviour> ordered = new();
     readonly List<Behaviour> unstarted = new();
     readonly List<Behaviour>[] stepping = { new(), new(), new() };
-    readonly List<Behaviour> drawing = new();
+    readonly SceneDrawables drawables = new();
     bool structureDirty = true;
 
     internal Scene(Engine engine, string name, int buildIndex)
@@ -298,15 +298,15 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The cameras, mesh renderers, trails, particle systems and lights of live objects, in search order,
-    /// enabled or not: what a draw list looks at, without walking every behaviour of the scene.
+    /// The cameras, mesh renderers, trails, particle systems and lights of live objects, each kind in search
+    /// order, enabled or not: what a draw list looks at, without walking every behaviour of the scene.
     /// </summary>
-    internal List<Behaviour> DrawingBehaviours
+    internal SceneDrawables Drawables
     {
         get
         {
             Refresh();
-            return drawing;
+            return drawables;
         }
     }
 
@@ -345,7 +345,7 @@ public sealed class Scene
         if (!structureDirty) return;
         ordered.Clear();
         unstarted.Clear();
-        drawing.Clear();
+        drawables.Clear();
         foreach (var list in stepping) list.Clear();
         foreach (var r in roots) Collect(r);
         structureDirty = false;
@@ -359,7 +359,7 @@ public sealed class Scene
         {
             var b = bs[i];
             ordered.Add(b);
-            if (b is Camera or MeshRenderer or TrailRenderer or ParticleSystem or Light) drawing.Add(b);
+            drawables.Add(b);
             if (!b.HasStarted) unstarted.Add(b);
             var steps = b.StepKinds;
             if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);
@@ -384,5 +384,36 @@ public sealed class Scene
         int n = 1;
         for (int i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i));
         return n;
+    }
+}
+
+/// <summary>The behaviours of a scene that drawing looks at, by kind, each list in search order.</summary>
+internal sealed class SceneDrawables
+{
+    public readonly List<Camera> Cameras = new();
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<TrailRenderer> Trails = new();
+    public readonly List<ParticleSystem> Particles = new();
+    public readonly List<Light> Lights = new();
+
+    public void Clear()
+    {
+        Cameras.Clear();
+        Renderers.Clear();
+        Trails.Clear();
+        Particles.Clear();
+        Lights.Clear();
+    }
+
+    public void Add(Behaviour b)
+    {
+        switch (b)
+        {
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera c: Cameras.Add(c); break;
+            case TrailRenderer t: Trails.Add(t); break;
+            case ParticleSystem p: Particles.Add(p); break;
+            case Light l: Lights.Add(l); break;
+        }
     }
 }

@@ -136,29 +136,20 @@ public sealed class DrawList
         trails.Clear();
         systems.Clear();
 
-        var drawing = scene.DrawingBehaviours;
-        for (int i = 0; i < drawing.Count; i++)
+        var drawables = scene.Drawables;
+        foreach (var c in drawables.Cameras)
+            if (c.IsActiveAndEnabled) cameras.Add(c);
+        foreach (var r in drawables.Renderers)
+            if (r.Mesh is { VertexCount: > 0 } && r.IsActiveAndEnabled) AddCandidate(r);
+        foreach (var t in drawables.Trails)
+            if (t.IsActiveAndEnabled) trails.Add(t);
+        foreach (var p in drawables.Particles)
+            if (p.ParticleCount > 0 && p.IsActiveAndEnabled) systems.Add(p);
+        foreach (var l in drawables.Lights)
         {
-            var b = drawing[i];
-            if (!b.IsActiveAndEnabled) continue;
-            switch (b)
-            {
-                case Camera c:
-                    cameras.Add(c);
-                    break;
-                case MeshRenderer r when r.Mesh is { VertexCount: > 0 }:
-                    AddCandidate(r);
-                    break;
-                case TrailRenderer t:
-                    trails.Add(t);
-                    break;
-                case ParticleSystem p when p.ParticleCount > 0:
-                    systems.Add(p);
-                    break;
-                case Light l when Sun == null:
-                    Sun = l;
-                    break;
-            }
+            if (!l.IsActiveAndEnabled) continue;
+            Sun = l;
+            break;
         }
 
         // A stable insertion sort: equal depths keep search order. Scenes have a handful of cameras.
