@@ -65,6 +65,24 @@ sealed class OpaqueBatches
     {
         public int Version = -1;
         public uint[] Colors = [];
+
+        /// <summary>The mesh's corners as the last few matrices turned them, for the next renderer of the mesh turned the same way.</summary>
+        public readonly Turned[] Turns = [new(), new(), new(), new()];
+        public int NextTurn;
+    }
+
+    /// <summary>
+    /// A mesh's corners turned (rotated and scaled, not moved) by <see cref="Linear"/>, and its normals lit
+    /// that way. The gems of a piece spin together: each frame the first one turns the corners, the rest
+    /// only move them to their own places. Moving a turned corner gives exactly the bits a whole transform
+    /// would, and the normals never depend on where a mesh stands.
+    /// </summary>
+    sealed class Turned
+    {
+        public int Version = -1;
+        public Matrix4x4 Linear;
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
     }
 
     /// <summary>One merged renderer's corners in the world, kept while its mesh and matrix stay the same.</summary>
@@ -275,6 +293,26 @@ sealed class OpaqueBatches
     void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
     {
         var colors = ColorsOf(mesh);
+        var uvs = mesh.Uvs;
+        if (world.M14 != 0 || world.M24 != 0 || world.M34 != 0 || world.M44 != 1)
+        {
+            BakeWhole(mesh, world, target, colors);
+            return;
+        }
+        var turned = TurnedBy(mesh, world);
+        var move = world.Translation;
+        for (int v = 0; v < target.Length; v++)
+        {
+            ref var o = ref target[v];
+            o.Position = turned.Positions[v] + move;
+            o.Normal = turned.Normals[v];
+            o.Uv = uvs[v];
+            o.Color = colors[v];
+        }
+    }
+
+    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, uint[] colors)
+    {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var positions = mesh.Positions;
@@ -284,12 +322,47 @@ sealed class OpaqueBatches
         {
             ref var o = ref target[v];
             o.Position = Vector3.Transform(positions[v], world);
-            var normal = Vector3.TransformNormal(normals[v], normalMatrix);
-            float length = normal.Length();
-            o.Normal = length > 1e-20f ? normal / length : Vector3.UnitY;
+            o.Normal = NormalOf(normals[v], normalMatrix);
             o.Uv = uvs[v];
             o.Color = colors[v];
         }
+    }
+
+    static Vector3 NormalOf(Vector3 normal, in Matrix4x4 normalMatrix)
+    {
+        var turned = Vector3.TransformNormal(normal, normalMatrix);
+        float length = turned.Length();
+        return length > 1e-20f ? turned / length : Vector3.UnitY;
+    }
+
+    /// <summary>The mesh's corners turned as <paramref name="world"/> turns them: kept from an earlier renderer, or turned now.</summary>
+    Turned TurnedBy(PlatformMesh mesh, in Matrix4x4 world)
+    {
+        var linear = world;
+        linear.M41 = linear.M42 = linear.M43 = 0;
+        var p = packed.GetOrCreateValue(mesh);
+        foreach (var t in p.Turns)
+            if (t.Version == mesh.Version && t.Linear == linear) return t;
+        var turned = p.Turns[p.NextTurn];
+        p.NextTurn = (p.NextTurn + 1) % p.Turns.Length;
+        int n = mesh.VertexCount;
+        if (turned.Positions.Length != n)
+        {
+            turned.Positions = new Vector3[n];
+            turned.Normals = new Vector3[n];
+        }
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        for (int v = 0; v < n; v++)
+        {
+            turned.Positions[v] = Vector3.Transform(positions[v], linear);
+            turned.Normals[v] = NormalOf(normals[v], normalMatrix);
+        }
+        turned.Linear = linear;
+        turned.Version = mesh.Version;
+        return turned;
     }
 
     /// <summary>Hands back the corners of renderers no view has drawn for a while (their pieces are gone).</summary>
