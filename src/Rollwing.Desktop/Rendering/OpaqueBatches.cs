@@ -43,7 +43,7 @@ sealed class OpaqueBatches
         public PlatformMesh Mesh = null!;
         public PlatformMaterial Material = null!;
 
-        /// <summary>Each copy's model matrix as Raylib takes it (the transpose of System.Numerics').</summary>
+        /// <summary>Each copy's model matrix as Raylib takes it (the transpose of System.Numerics'); a merged group keeps none.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
@@ -202,11 +202,14 @@ sealed class OpaqueBatches
                 index[key] = g;
             }
             var group = groups[g];
-            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-            group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
-            if (!merge) continue;
-            if (group.Count > group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
-            group.Members[group.Count - 1] = i;
+            if (!merge)
+            {
+                if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
+                group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
+                continue;
+            }
+            if (group.Count == group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
+            group.Members[group.Count++] = i;
             group.VertexCount += mesh.VertexCount;
             anyMerged = true;
         }
@@ -220,9 +223,10 @@ sealed class OpaqueBatches
             group.FirstVertex = vertexCount;
             group.FirstIndex = indexCount;
             group.VertexCount = group.IndexCount = 0;
+            var all = CollectionsMarshal.AsSpan(items);
             for (int k = 0; k < group.Count; k++)
             {
-                var item = items[group.Members[k]];
+                var item = all[group.Members[k]];
                 item.Mesh = Detail(item, pixelsPerUnit);
                 Append(group, item);
             }
