@@ -354,8 +354,8 @@ public sealed class Scene
     void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy || !o.Exists) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        var bs = o.BehaviourSpan;
+        for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
             ordered.Add(b);

@@ -61,6 +61,9 @@ public sealed partial class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    /// <summary>The behaviours as a span, for walks that run no callback (a callback may add or remove behaviours).</summary>
+    internal ReadOnlySpan<Behaviour> BehaviourSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(behaviours);
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

@@ -104,10 +104,10 @@ public sealed partial class UiSystem
     {
         // One look over the behaviours finds the groups, the placement and which kinds are there at all;
         // panels, graphics and controls are taken in their own passes, as the groups leave them.
-        var bs = o.Behaviours;
+        var bs = o.BehaviourSpan;
         RectPlacement? placement = null;
         bool anyPanel = false, anyGraphic = false, anyControl = false;
-        for (int i = 0; i < bs.Count; i++)
+        for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
             if (b is PanelGroup g)
@@ -125,7 +125,7 @@ public sealed partial class UiSystem
         var frame = placeSelf ? UiLayout.Place(parent, o, placement) : parent;
         if (anyPanel)
         {
-            for (int i = 0; i < bs.Count; i++)
+            for (int i = 0; i < bs.Length; i++)
             {
                 if (bs[i] is FocusPanel fp && fp.IsActiveAndEnabled)
                 {
@@ -135,12 +135,12 @@ public sealed partial class UiSystem
             }
         }
         if (anyGraphic)
-            for (int i = 0; i < bs.Count; i++)
+            for (int i = 0; i < bs.Length; i++)
                 if (bs[i] is Graphic gr && gr.IsActiveAndEnabled)
                     placed.Add(new Placed(gr, canvas, frame, alpha, blocks && gr.RaycastTarget));
         int ownControls = controls.Count;
         if (panel != null && anyControl)
-            for (int i = 0; i < bs.Count; i++)
+            for (int i = 0; i < bs.Length; i++)
                 if (bs[i] is Selectable sel && sel.IsActiveAndEnabled)
                     controls.Add(new PlacedControl(sel, panel, canvas, frame, 0));
         int ownEnd = controls.Count;
