@@ -109,18 +109,19 @@ public sealed partial class UiSystem
         bool anyPanel = false, anyGraphic = false, anyControl = false;
         for (int i = 0; i < bs.Length; i++)
         {
+            // The sealed kinds first: telling them apart is a compare, the open ones a walk up the class line.
             var b = bs[i];
-            if (b is PanelGroup g)
+            if (b is RectPlacement rp) placement ??= rp;
+            else if (b is PanelGroup g)
             {
                 if (!g.IsActiveAndEnabled) continue;
                 alpha *= g.Alpha;
                 blocks &= g.BlocksRaycasts;
                 interactable &= g.Interactable;
             }
-            else if (b is Graphic) anyGraphic = true;
             else if (b is FocusPanel) anyPanel = true;
+            else if (b is Graphic) anyGraphic = true;
             else if (b is Selectable) anyControl = true;
-            else if (placement == null && b is RectPlacement rp) placement = rp;
         }
         var frame = placeSelf ? UiLayout.Place(parent, o, placement) : parent;
         if (anyPanel)
