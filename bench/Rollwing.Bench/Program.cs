@@ -4,8 +4,15 @@ using Rollwing.Platform;
 
 // A headless frame benchmark: about 300 objects, 40 behaviours with timed sequences, 12 track pieces of
 // 15 box colliders (plus 40 triggers) and a ball rolling down them, every frame recorded onto a tape.
-// Prints one line; then the city case (CityBench) prints its own.
+// Prints one line; then the city case (CityBench) and the game's run and race (PlayBench) print their own.
+// Arguments: the number of measured frames, then "play" for only the run and the race.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 30_000;
+if (args.Length > 1 && args[1] == "play")
+{
+    PlayBench.Run(Math.Max(frames / 10, 100), race: false);
+    PlayBench.Run(Math.Max(frames / 10, 100), race: true);
+    return;
+}
 
 var engine = new Engine(new EngineOptions { Seed = 7, Log = new Log { ToConsole = false } });
 var scene = engine.ActiveScene;
@@ -32,6 +39,10 @@ if (ball.Position.Y < -1000 || float.IsNaN(ball.Position.Y)) Console.Error.Write
 
 // The game's city of music-reactive towers, the same number of frames.
 CityBench.Run(frames);
+
+// A run and a race of the game as a window's main thread works them out, a tenth as many frames.
+PlayBench.Run(Math.Max(frames / 10, 100), race: false);
+PlayBench.Run(Math.Max(frames / 10, 100), race: true);
 
 static class BenchScene
 {

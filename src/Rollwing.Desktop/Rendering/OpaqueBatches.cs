@@ -43,7 +43,7 @@ sealed class OpaqueBatches
         public PlatformMesh Mesh = null!;
         public PlatformMaterial Material = null!;
 
-        /// <summary>Each copy's model matrix as Raylib takes it (the transpose of System.Numerics').</summary>
+        /// <summary>Each copy's model matrix as Raylib takes it (the transpose of System.Numerics'); a merged group keeps none.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
 
@@ -65,6 +65,24 @@ sealed class OpaqueBatches
     {
         public int Version = -1;
         public uint[] Colors = [];
+
+        /// <summary>The mesh's corners as the last few matrices turned them, for the next renderer of the mesh turned the same way.</summary>
+        public readonly Turned[] Turns = [new(), new(), new(), new()];
+        public int NextTurn;
+    }
+
+    /// <summary>
+    /// A mesh's corners turned (rotated and scaled, not moved) by <see cref="Linear"/>, and its normals lit
+    /// that way. The gems of a piece spin together: each frame the first one turns the corners, the rest
+    /// only move them to their own places. Moving a turned corner gives exactly the bits a whole transform
+    /// would, and the normals never depend on where a mesh stands.
+    /// </summary>
+    sealed class Turned
+    {
+        public int Version = -1;
+        public Matrix4x4 Linear;
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
     }
 
     /// <summary>One merged renderer's corners in the world, kept while its mesh and matrix stay the same.</summary>
@@ -75,6 +93,9 @@ sealed class OpaqueBatches
         public Matrix4x4 World;
         public MergedVertex[] Vertices = [];
         public long LastUsed;
+
+        /// <summary>True when <see cref="World"/> mirrors: its triangles' winding is turned over.</summary>
+        public bool Mirrored;
     }
 
     /// <summary>Builds (views) a renderer's corners are kept after it was last drawn.</summary>
@@ -111,6 +132,17 @@ sealed class OpaqueBatches
                 ? new GroupKey(mesh, m, default, default, default, null, default, band)
                 : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
                     new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), band);
+
+        // Looked up for every renderer of every view each frame: a few fields tell the looks apart well
+        // enough, and keys that are equal always hash alike (the references by identity, as they compare).
+        public bool Equals(GroupKey other) =>
+            ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Exact, other.Exact) && ReferenceEquals(Texture, other.Texture)
+            && Shader == other.Shader && Band == other.Band
+            && Color.Equals(other.Color) && Emission.Equals(other.Emission) && TexTransform.Equals(other.TexTransform);
+
+        public override int GetHashCode() =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Exact), RuntimeHelpers.GetHashCode(Texture),
+                (int)Shader, Band, Color.R.GetHashCode(), Color.G.GetHashCode(), Color.B.GetHashCode());
     }
 
     /// <summary>Depth in world units within which merged members of a look share one draw; each band beyond is twice as deep.</summary>
@@ -170,11 +202,14 @@ sealed class OpaqueBatches
                 index[key] = g;
             }
             var group = groups[g];
-            if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-            group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
-            if (!merge) continue;
-            if (group.Count > group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
-            group.Members[group.Count - 1] = i;
+            if (!merge)
+            {
+                if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
+                group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
+                continue;
+            }
+            if (group.Count == group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
+            group.Members[group.Count++] = i;
             group.VertexCount += mesh.VertexCount;
             anyMerged = true;
         }
@@ -188,9 +223,10 @@ sealed class OpaqueBatches
             group.FirstVertex = vertexCount;
             group.FirstIndex = indexCount;
             group.VertexCount = group.IndexCount = 0;
+            var all = CollectionsMarshal.AsSpan(items);
             for (int k = 0; k < group.Count; k++)
             {
-                var item = items[group.Members[k]];
+                var item = all[group.Members[k]];
                 item.Mesh = Detail(item, pixelsPerUnit);
                 Append(group, item);
             }
@@ -205,7 +241,12 @@ sealed class OpaqueBatches
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
         if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
         var target = vertices.AsSpan(vertexCount, n);
-        if (item.Renderer == null) Bake(mesh, world, target);
+        bool mirrored;
+        if (item.Renderer == null)
+        {
+            Bake(mesh, world, target);
+            mirrored = world.GetDeterminant() < 0;
+        }
         else
         {
             // Most of the picture stands still: a renderer whose mesh and matrix are the last frame's (or the
@@ -224,19 +265,27 @@ sealed class OpaqueBatches
                 b.Mesh = mesh;
                 b.Version = mesh.Version;
                 b.World = world;
+                b.Mirrored = world.GetDeterminant() < 0;
             }
+            mirrored = b.Mirrored;
             b.Vertices.AsSpan(0, n).CopyTo(target);
         }
         // A mirroring transform turns the winding over; swapping two corners keeps the fronts in front.
-        bool mirrored = world.GetDeterminant() < 0;
         int baseIndex = group.VertexCount;
-        var source = mesh.Indices;
+        var source = mesh.Indices.AsSpan(0, m);
         var into = indices.AsSpan(indexCount, m);
-        for (int t = 0; t + 2 < m; t += 3)
+        if (!mirrored)
         {
-            into[t] = (ushort)(baseIndex + source[t]);
-            into[t + 1] = (ushort)(baseIndex + source[mirrored ? t + 2 : t + 1]);
-            into[t + 2] = (ushort)(baseIndex + source[mirrored ? t + 1 : t + 2]);
+            for (int t = 0; t < into.Length; t++) into[t] = (ushort)(baseIndex + source[t]);
+        }
+        else
+        {
+            for (int t = 0; t + 2 < m; t += 3)
+            {
+                into[t] = (ushort)(baseIndex + source[t]);
+                into[t + 1] = (ushort)(baseIndex + source[t + 2]);
+                into[t + 2] = (ushort)(baseIndex + source[t + 1]);
+            }
         }
         vertexCount += n;
         indexCount += m;
@@ -248,6 +297,26 @@ sealed class OpaqueBatches
     void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
     {
         var colors = ColorsOf(mesh);
+        var uvs = mesh.Uvs;
+        if (world.M14 != 0 || world.M24 != 0 || world.M34 != 0 || world.M44 != 1)
+        {
+            BakeWhole(mesh, world, target, colors);
+            return;
+        }
+        var turned = TurnedBy(mesh, world);
+        var move = world.Translation;
+        for (int v = 0; v < target.Length; v++)
+        {
+            ref var o = ref target[v];
+            o.Position = turned.Positions[v] + move;
+            o.Normal = turned.Normals[v];
+            o.Uv = uvs[v];
+            o.Color = colors[v];
+        }
+    }
+
+    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, uint[] colors)
+    {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var positions = mesh.Positions;
@@ -257,12 +326,47 @@ sealed class OpaqueBatches
         {
             ref var o = ref target[v];
             o.Position = Vector3.Transform(positions[v], world);
-            var normal = Vector3.TransformNormal(normals[v], normalMatrix);
-            float length = normal.Length();
-            o.Normal = length > 1e-20f ? normal / length : Vector3.UnitY;
+            o.Normal = NormalOf(normals[v], normalMatrix);
             o.Uv = uvs[v];
             o.Color = colors[v];
         }
+    }
+
+    static Vector3 NormalOf(Vector3 normal, in Matrix4x4 normalMatrix)
+    {
+        var turned = Vector3.TransformNormal(normal, normalMatrix);
+        float length = turned.Length();
+        return length > 1e-20f ? turned / length : Vector3.UnitY;
+    }
+
+    /// <summary>The mesh's corners turned as <paramref name="world"/> turns them: kept from an earlier renderer, or turned now.</summary>
+    Turned TurnedBy(PlatformMesh mesh, in Matrix4x4 world)
+    {
+        var linear = world;
+        linear.M41 = linear.M42 = linear.M43 = 0;
+        var p = packed.GetOrCreateValue(mesh);
+        foreach (var t in p.Turns)
+            if (t.Version == mesh.Version && t.Linear == linear) return t;
+        var turned = p.Turns[p.NextTurn];
+        p.NextTurn = (p.NextTurn + 1) % p.Turns.Length;
+        int n = mesh.VertexCount;
+        if (turned.Positions.Length != n)
+        {
+            turned.Positions = new Vector3[n];
+            turned.Normals = new Vector3[n];
+        }
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        for (int v = 0; v < n; v++)
+        {
+            turned.Positions[v] = Vector3.Transform(positions[v], linear);
+            turned.Normals[v] = NormalOf(normals[v], normalMatrix);
+        }
+        turned.Linear = linear;
+        turned.Version = mesh.Version;
+        return turned;
     }
 
     /// <summary>Hands back the corners of renderers no view has drawn for a while (their pieces are gone).</summary>

@@ -50,6 +50,11 @@ public sealed class TowersInFog : Behaviour
     void Hide()
     {
         var env = Scene.Environment;
+        // Where the drawing cameras stand, found once for all the towers.
+        eyes.Clear();
+        if (env.FogEnabled)
+            foreach (var c in cameras)
+                if (c != null && c.IsDrawing && c.Rect.X < 1f && c.Rect.Width > 0f) eyes.Add(c.Object.Position);
         int hidden = 0;
         foreach (var (tower, half, looks) in list)
         {
@@ -61,20 +66,18 @@ public sealed class TowersInFog : Behaviour
         Hidden = hidden;
     }
 
+    readonly List<Vector3> eyes = new();
+
     /// <summary>True when a drawing camera lies within <paramref name="reach"/> of the tower's box; also when none draws.</summary>
     bool Seen(Vector3 centre, float half, float reach)
     {
-        bool anyCamera = false;
-        foreach (var c in cameras)
+        foreach (var p in eyes)
         {
-            if (c == null || !c.IsDrawing || c.Rect.X >= 1f || c.Rect.Width <= 0f) continue;
-            anyCamera = true;
-            var p = c.Object.Position;
             float dx = MathF.Max(0f, MathF.Abs(p.X - centre.X) - half);
             float dy = MathF.Max(0f, MathF.Abs(p.Y - centre.Y) - halfHeight);
             float dz = MathF.Max(0f, MathF.Abs(p.Z - centre.Z) - half);
             if (dx * dx + dy * dy + dz * dz < reach * reach) return true;
         }
-        return !anyCamera;
+        return eyes.Count == 0;
     }
 }

@@ -16,6 +16,7 @@ public sealed class Scene
     readonly List<Behaviour> ordered = new();
     readonly List<Behaviour> unstarted = new();
     readonly List<Behaviour>[] stepping = { new(), new(), new() };
+    readonly SceneDrawables drawables = new();
     bool structureDirty = true;
 
     internal Scene(Engine engine, string name, int buildIndex)
@@ -296,6 +297,19 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The cameras, mesh renderers, trails, particle systems and lights of live objects, each kind in search
+    /// order, enabled or not: what a draw list looks at, without walking every behaviour of the scene.
+    /// </summary>
+    internal SceneDrawables Drawables
+    {
+        get
+        {
+            Refresh();
+            return drawables;
+        }
+    }
+
     /// <summary>The behaviours of live objects that have not started yet (some may start later: disabled ones), in search order.</summary>
     internal List<Behaviour> Unstarted
     {
@@ -331,6 +345,7 @@ public sealed class Scene
         if (!structureDirty) return;
         ordered.Clear();
         unstarted.Clear();
+        drawables.Clear();
         foreach (var list in stepping) list.Clear();
         foreach (var r in roots) Collect(r);
         structureDirty = false;
@@ -339,11 +354,12 @@ public sealed class Scene
     void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy || !o.Exists) return;
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        var bs = o.BehaviourSpan;
+        for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
             ordered.Add(b);
+            drawables.Add(b);
             if (!b.HasStarted) unstarted.Add(b);
             var steps = b.StepKinds;
             if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);
@@ -368,5 +384,36 @@ public sealed class Scene
         int n = 1;
         for (int i = 0; i < o.ChildCount; i++) n += Count(o.GetChild(i));
         return n;
+    }
+}
+
+/// <summary>The behaviours of a scene that drawing looks at, by kind, each list in search order.</summary>
+internal sealed class SceneDrawables
+{
+    public readonly List<Camera> Cameras = new();
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<TrailRenderer> Trails = new();
+    public readonly List<ParticleSystem> Particles = new();
+    public readonly List<Light> Lights = new();
+
+    public void Clear()
+    {
+        Cameras.Clear();
+        Renderers.Clear();
+        Trails.Clear();
+        Particles.Clear();
+        Lights.Clear();
+    }
+
+    public void Add(Behaviour b)
+    {
+        switch (b)
+        {
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera c: Cameras.Add(c); break;
+            case TrailRenderer t: Trails.Add(t); break;
+            case ParticleSystem p: Particles.Add(p); break;
+            case Light l: Lights.Add(l); break;
+        }
     }
 }

@@ -99,6 +99,8 @@ public sealed partial class SceneObject
 
     Matrix4x4 DrawnMatrix(int depth)
     {
+        // Nothing in the chain drawn between steps or along with a leader: drawn where it stands.
+        if (DrawnWhereItStands()) return CachedWorld();
         DrawnLocal(out var p, out var r, out var s);
         var local = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
         var world = Parent == null ? local : local * Parent.DrawnMatrix(depth);
@@ -113,6 +115,20 @@ public sealed partial class SceneObject
         var inParent = p + Vector3.Transform(point * s, r);
         var world = Parent == null ? inParent : Parent.DrawnTransformPoint(inParent, depth);
         return world + LeaderShift(depth);
+    }
+
+    /// <summary>True when neither this object nor an ancestor is drawn anywhere but where it stands this frame.</summary>
+    bool DrawnWhereItStands()
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var state = o.drawState;
+            if (state == null) continue;
+            if (state.Leader != null) return false;
+            var time = o.Scene?.Engine.Time;
+            if (time != null && state.MovedInStep == time.PhysicsSteps) return false;
+        }
+        return true;
     }
 
     /// <summary>How far the leader is drawn from where it stands; zero without a live leader.</summary>

@@ -61,6 +61,9 @@ public sealed partial class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
 
+    /// <summary>The behaviours as a span, for walks that run no callback (a callback may add or remove behaviours).</summary>
+    internal ReadOnlySpan<Behaviour> BehaviourSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(behaviours);
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -337,13 +340,38 @@ public sealed partial class SceneObject
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (scale, then rotation, then translation, up the hierarchy).</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => CachedWorld();
+
+    // The world matrix is kept between frames: most of a scene stands still, and drawing asks every
+    // renderer's matrix every frame. It is made again when the object's own version, its parent or the
+    // parent's kept matrix (by its stamp) changed since. Stamps come from one counter, so a stamp names
+    // one computed matrix and never comes back.
+    static long worldStamps;
+    Matrix4x4 worldMatrix;
+    long worldStamp;
+    long worldForVersion = -1;
+    SceneObject? worldForParent;
+    long worldForParentStamp;
+
+    ref readonly Matrix4x4 CachedWorld()
     {
-        get
+        var parent = Parent;
+        long parentStamp = 0;
+        if (parent != null)
+        {
+            parent.CachedWorld();
+            parentStamp = parent.worldStamp;
+        }
+        if (worldStamp == 0 || worldForVersion != version || worldForParent != parent || worldForParentStamp != parentStamp)
         {
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            worldMatrix = parent == null ? local : local * parent.worldMatrix;
+            worldForVersion = version;
+            worldForParent = parent;
+            worldForParentStamp = parentStamp;
+            worldStamp = Interlocked.Increment(ref worldStamps);
         }
+        return ref worldMatrix;
     }
 
     public Vector3 TransformPoint(Vector3 local) =>

@@ -111,9 +111,9 @@ public sealed class Camera : Behaviour
     public static Camera? Main(Scene scene)
     {
         Camera? first = null;
-        foreach (var b in scene.OrderedBehaviours)
+        foreach (var c in scene.Drawables.Cameras)
         {
-            if (b is not Camera c || !c.IsDrawing) continue;
+            if (!c.IsDrawing) continue;
             if (c.Object.Tag == MainCameraTag) return c;
             first ??= c;
         }

@@ -136,27 +136,20 @@ public sealed class DrawList
         trails.Clear();
         systems.Clear();
 
-        foreach (var b in scene.OrderedBehaviours)
+        var drawables = scene.Drawables;
+        foreach (var c in drawables.Cameras)
+            if (c.IsActiveAndEnabled) cameras.Add(c);
+        foreach (var r in drawables.Renderers)
+            if (r.Mesh is { VertexCount: > 0 } && r.IsActiveAndEnabled) AddCandidate(r);
+        foreach (var t in drawables.Trails)
+            if (t.IsActiveAndEnabled) trails.Add(t);
+        foreach (var p in drawables.Particles)
+            if (p.ParticleCount > 0 && p.IsActiveAndEnabled) systems.Add(p);
+        foreach (var l in drawables.Lights)
         {
-            if (!b.IsActiveAndEnabled) continue;
-            switch (b)
-            {
-                case Camera c:
-                    cameras.Add(c);
-                    break;
-                case MeshRenderer r when r.Mesh is { VertexCount: > 0 }:
-                    AddCandidate(r);
-                    break;
-                case TrailRenderer t:
-                    trails.Add(t);
-                    break;
-                case ParticleSystem p when p.ParticleCount > 0:
-                    systems.Add(p);
-                    break;
-                case Light l when Sun == null:
-                    Sun = l;
-                    break;
-            }
+            if (!l.IsActiveAndEnabled) continue;
+            Sun = l;
+            break;
         }
 
         // A stable insertion sort: equal depths keep search order. Scenes have a handful of cameras.
@@ -228,9 +221,14 @@ public sealed class DrawList
 
         var frustum = new Frustum(camera, aspect);
         int culled = 0;
-        for (int i = 0; i < candidates.Count; i++)
+        if (depths.Length < candidates.Count) depths = new float[Math.Max(candidates.Count, depths.Length * 2)];
+        if (opaqueKeys.Length < candidates.Count) opaqueKeys = new long[Math.Max(candidates.Count, opaqueKeys.Length * 2)];
+        if (blendedKeys.Length < candidates.Count) blendedKeys = new long[Math.Max(candidates.Count, blendedKeys.Length * 2)];
+        int opaque = 0, blended = 0;
+        var all = CollectionsMarshal.AsSpan(candidates);
+        for (int i = 0; i < all.Length; i++)
         {
-            var c = candidates[i];
+            ref readonly var c = ref all[i];
             var d = c.Center - pos;
             var local = new Vector3(Vector3.Dot(d, right), Vector3.Dot(d, up), Vector3.Dot(d, forward));
             if (!frustum.Overlaps(local, c.Radius))
@@ -238,20 +236,14 @@ public sealed class DrawList
                 culled++;
                 continue;
             }
-            var item = new RenderItem
-            {
-                Renderer = c.Renderer,
-                Mesh = c.Renderer.Mesh!,
-                Material = c.Renderer.DrawMaterial,
-                World = c.World,
-                Depth = local.Z,
-                Order = i,
-            };
-            (c.Blended ? view.Blended : view.Opaque).Add(item);
+            depths[i] = local.Z;
+            if (c.Blended) blendedKeys[blended++] = SortKey(-local.Z, i);
+            else opaqueKeys[opaque++] = SortKey(local.Z, i);
         }
         view.Culled = culled;
-        SortByDepth(CollectionsMarshal.AsSpan(view.Opaque), farFirst: false);
-        SortByDepth(CollectionsMarshal.AsSpan(view.Blended), farFirst: true);
+        // Only the keys are sorted: each names its candidate, so the items are made once, in order.
+        AddSorted(view.Opaque, opaqueKeys.AsSpan(0, opaque));
+        AddSorted(view.Blended, blendedKeys.AsSpan(0, blended));
 
         foreach (var t in trails)
             if (t.PointCount > 0 || t.Emitting) view.Trails.Add(t);
@@ -262,24 +254,39 @@ public sealed class DrawList
             if (behaviours[i] is IImageEffect effect && behaviours[i].IsActiveAndEnabled) view.Effects.Add(effect);
     }
 
-    long[] sortKeys = new long[64];
+    float[] depths = new float[64];
+    long[] opaqueKeys = new long[64];
+    long[] blendedKeys = new long[64];
 
     /// <summary>
-    /// Sorts by depth, ties in search order, without allocating: each item gets one 64-bit key, the depth's
-    /// bits made to sort as integers above the item's order.
+    /// A 64-bit key that sorts by <paramref name="depth"/>, ties in search order: the depth's bits made to sort
+    /// as integers, above the candidate's index.
     /// </summary>
-    void SortByDepth(Span<RenderItem> items, bool farFirst)
+    static long SortKey(float depth, int index)
     {
-        if (items.Length < 2) return;
-        if (sortKeys.Length < items.Length) sortKeys = new long[Math.Max(items.Length, sortKeys.Length * 2)];
-        var keys = sortKeys.AsSpan(0, items.Length);
-        for (int i = 0; i < items.Length; i++)
+        int bits = BitConverter.SingleToInt32Bits(depth);
+        int sortable = bits >= 0 ? bits : bits ^ int.MaxValue;
+        return ((long)sortable << 32) | (uint)index;
+    }
+
+    void AddSorted(List<RenderItem> into, Span<long> keys)
+    {
+        keys.Sort();
+        var all = CollectionsMarshal.AsSpan(candidates);
+        foreach (long key in keys)
         {
-            int bits = BitConverter.SingleToInt32Bits(farFirst ? -items[i].Depth : items[i].Depth);
-            int sortable = bits >= 0 ? bits : bits ^ int.MaxValue;
-            keys[i] = ((long)sortable << 32) | (uint)items[i].Order;
+            int i = (int)(uint)key;
+            ref readonly var c = ref all[i];
+            into.Add(new RenderItem
+            {
+                Renderer = c.Renderer,
+                Mesh = c.Renderer.Mesh!,
+                Material = c.Renderer.DrawMaterial,
+                World = c.World,
+                Depth = depths[i],
+                Order = i,
+            });
         }
-        keys.Sort(items);
     }
 
     /// <summary>A camera's view volume in its own axes (x right, y up, z forward).</summary>

@@ -48,9 +48,11 @@ internal static class UiLayout
     }
 
     /// <summary>Places a child in its parent's frame.</summary>
-    public static UiFrame Place(in UiFrame parent, SceneObject o)
+    public static UiFrame Place(in UiFrame parent, SceneObject o) => Place(parent, o, o.Get<RectPlacement>());
+
+    /// <summary>As <see cref="Place(in UiFrame, SceneObject)"/>, with the object's first placement (or null) found already.</summary>
+    internal static UiFrame Place(in UiFrame parent, SceneObject o, RectPlacement? rp)
     {
-        var rp = o.Get<RectPlacement>();
         Vector2 aMin = rp?.AnchorMin ?? Vector2.Zero, aMax = rp?.AnchorMax ?? Vector2.One;
         Vector2 pivot = rp?.Pivot ?? new Vector2(0.5f), pos = rp?.AnchoredPosition ?? Vector2.Zero, delta = rp?.SizeDelta ?? Vector2.Zero;
         var pl = parent.Local;

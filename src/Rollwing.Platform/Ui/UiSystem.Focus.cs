@@ -150,7 +150,8 @@ public sealed partial class UiSystem
     /// <summary>Frame stage: the top panel takes this frame's keys and gamepad buttons.</summary>
     internal void DispatchNavigation()
     {
-        PlaceAll();
+        if (!placedAsLaidOut) PlaceAll();
+        placedAsLaidOut = false;
         var input = engine.Input;
         var pushed = Pushed(input);
         var top = TopPanel;

@@ -82,6 +82,10 @@ public sealed partial class UiSystem
 
     readonly List<Canvas> rootScratch = new();
 
+    // True while the layout placed by the pointer stage is still the interface's: no handler has run
+    // since, so the navigation stage right after it places nothing again.
+    bool placedAsLaidOut;
+
     void PlaceAll()
     {
         placed.Clear();
@@ -89,35 +93,55 @@ public sealed partial class UiSystem
         controls.Clear();
         rootScratch.Clear();
         SortedRoots(rootScratch);
-        foreach (var c in rootScratch) Walk(c.Object, c, UiLayout.CanvasFrame(c), 1f, true, true, null);
+        foreach (var c in rootScratch) Walk(c.Object, c, UiLayout.CanvasFrame(c), false, 1f, true, true, null);
     }
 
-    void Walk(SceneObject o, Canvas canvas, UiFrame frame, float alpha, bool blocks, bool interactable, FocusPanel? panel)
+    /// <summary>
+    /// Places <paramref name="o"/> and what is under it: in <paramref name="parent"/>'s frame by its own
+    /// placement, or (a root canvas) in <paramref name="parent"/> itself when <paramref name="placeSelf"/> is false.
+    /// </summary>
+    void Walk(SceneObject o, Canvas canvas, in UiFrame parent, bool placeSelf, float alpha, bool blocks, bool interactable, FocusPanel? panel)
     {
-        var bs = o.Behaviours;
-        for (int i = 0; i < bs.Count; i++)
+        // One look over the behaviours finds the groups, the placement and which kinds are there at all;
+        // panels, graphics and controls are taken in their own passes, as the groups leave them.
+        var bs = o.BehaviourSpan;
+        RectPlacement? placement = null;
+        bool anyPanel = false, anyGraphic = false, anyControl = false;
+        for (int i = 0; i < bs.Length; i++)
         {
-            if (bs[i] is PanelGroup g && g.IsActiveAndEnabled)
+            // The sealed kinds first: telling them apart is a compare, the open ones a walk up the class line.
+            var b = bs[i];
+            if (b is RectPlacement rp) placement ??= rp;
+            else if (b is PanelGroup g)
             {
+                if (!g.IsActiveAndEnabled) continue;
                 alpha *= g.Alpha;
                 blocks &= g.BlocksRaycasts;
                 interactable &= g.Interactable;
             }
+            else if (b is FocusPanel) anyPanel = true;
+            else if (b is Graphic) anyGraphic = true;
+            else if (b is Selectable) anyControl = true;
         }
-        for (int i = 0; i < bs.Count; i++)
+        var frame = placeSelf ? UiLayout.Place(parent, o, placement) : parent;
+        if (anyPanel)
         {
-            if (bs[i] is FocusPanel fp && fp.IsActiveAndEnabled)
+            for (int i = 0; i < bs.Length; i++)
             {
-                panel = fp;
-                if (interactable) panels.Add(fp);
+                if (bs[i] is FocusPanel fp && fp.IsActiveAndEnabled)
+                {
+                    panel = fp;
+                    if (interactable) panels.Add(fp);
+                }
             }
         }
-        for (int i = 0; i < bs.Count; i++)
-            if (bs[i] is Graphic gr && gr.IsActiveAndEnabled)
-                placed.Add(new Placed(gr, canvas, frame, alpha, blocks && gr.RaycastTarget));
+        if (anyGraphic)
+            for (int i = 0; i < bs.Length; i++)
+                if (bs[i] is Graphic gr && gr.IsActiveAndEnabled)
+                    placed.Add(new Placed(gr, canvas, frame, alpha, blocks && gr.RaycastTarget));
         int ownControls = controls.Count;
-        if (panel != null)
-            for (int i = 0; i < bs.Count; i++)
+        if (panel != null && anyControl)
+            for (int i = 0; i < bs.Length; i++)
                 if (bs[i] is Selectable sel && sel.IsActiveAndEnabled)
                     controls.Add(new PlacedControl(sel, panel, canvas, frame, 0));
         int ownEnd = controls.Count;
@@ -125,7 +149,7 @@ public sealed partial class UiSystem
         {
             var child = o.GetChild(i);
             if (!child.ActiveInHierarchy || !child.Exists) continue;
-            Walk(child, canvas, UiLayout.Place(frame, child), alpha, blocks, interactable, panel);
+            Walk(child, canvas, frame, true, alpha, blocks, interactable, panel);
         }
         // The control's own graphics and its children's are placed by now: its focus mark goes over them.
         for (int i = ownControls; i < ownEnd; i++) controls[i] = controls[i] with { DrawnUpTo = placed.Count };
@@ -196,6 +220,7 @@ public sealed partial class UiSystem
     internal void DispatchPointer()
     {
         PlaceAll();
+        placedAsLaidOut = true;
         var input = engine.Input;
         foreach (var s in pointers.Values) s.SeenThisFrame = false;
 
@@ -359,6 +384,7 @@ public sealed partial class UiSystem
         foreach (var b in handlers)
         {
             if (!b.IsActiveAndEnabled) continue;
+            placedAsLaidOut = false;
             try { call((T)(object)b, e); }
             catch (Exception ex) { engine.Log.Exception(ex, b, typeof(T).Name.Substring(1).Replace("Handler", "")); }
         }

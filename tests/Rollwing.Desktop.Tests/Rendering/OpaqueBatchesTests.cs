@@ -86,6 +86,53 @@ public class OpaqueBatchesTests
     }
 
     [Fact]
+    public void RenderersOfOneMeshTurnedAlike_GetExactlyTheCornersOfTheirOwnTransforms()
+    {
+        // Spinning gems of a piece: one turn, each somewhere else along a tilted, far-off piece; one mirrored
+        // and one turned otherwise in between, so kept turns are found again past others.
+        var gem = Shapes.Gem(0.32f, 0.42f);
+        var spin = Matrix4x4.CreateScale(1.2f) * Matrix4x4.CreateRotationY(1.1f);
+        var piece = Matrix4x4.CreateFromYawPitchRoll(0.3f, 0.45f, -0.1f) * Matrix4x4.CreateTranslation(12.5f, -830.25f, 2411.7f);
+        var mirrored = Matrix4x4.CreateScale(-1, 1, 1) * spin;
+        var worlds = new[]
+        {
+            spin * Matrix4x4.CreateTranslation(-1.5f, 0.5f, 3f) * piece,
+            mirrored * Matrix4x4.CreateTranslation(0, 0.5f, 9f) * piece,
+            spin * Matrix4x4.CreateTranslation(1.5f, 0.5f, 15f) * piece,
+            Matrix4x4.CreateRotationY(0.2f) * Matrix4x4.CreateTranslation(0, 0.5f, 21f) * piece,
+            spin * Matrix4x4.CreateTranslation(0.25f, 0.5f, 27f) * piece,
+            mirrored * Matrix4x4.CreateTranslation(0, 0.5f, 33f) * piece,
+        };
+        var look = new Material("gem");
+        var items = worlds.Select(w => new RenderItem { Renderer = new MeshRenderer(gem, look), Mesh = gem, Material = look, World = w }).ToList();
+        var batches = new OpaqueBatches();
+
+        for (int build = 0; build < 2; build++)
+        {
+            batches.Build(items);
+            Assert.Equal(1, batches.Count);
+            for (int k = 0; k < items.Count; k++)
+            {
+                var world = worlds[k];
+                Matrix4x4.Invert(world, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                for (int v = 0; v < gem.VertexCount; v++)
+                {
+                    var drawn = batches.Vertices[k * gem.VertexCount + v];
+                    Assert.Equal(Vector3.Transform(gem.Positions[v], world), drawn.Position);
+                    Assert.Equal(Vector3.Normalize(Vector3.TransformNormal(gem.Normals[v], normalMatrix)), drawn.Normal);
+                }
+            }
+            // Moved along, as the next frame moves them.
+            for (int k = 0; k < items.Count; k++)
+            {
+                worlds[k] *= Matrix4x4.CreateTranslation(0, 0, -0.37f);
+                items[k] = items[k] with { World = worlds[k] };
+            }
+        }
+    }
+
+    [Fact]
     public void ABigMesh_DrawsAsCopies_OfItsSharedShape_AtTheFoldedTransform()
     {
         var unit = Meshes.Sphere(1f, 24, 16);
@@ -155,6 +202,15 @@ public class OpaqueBatchesTests
         items[0] = items[0] with { World = Matrix4x4.CreateTranslation(0, 0, 5) };
         batches.Build(items);
         Assert.Equal(corner + new Vector3(0, 0, 5), batches.Vertices[5].Position);
+
+        // Turned into its mirror image and back, its triangles turn over and back with it.
+        var moved = items[0];
+        items[0] = moved with { World = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 5) };
+        batches.Build(items);
+        Assert.Equal([mesh.Indices[0], mesh.Indices[2], mesh.Indices[1]], batches.Indices[..3].ToArray().Select(i => (int)i));
+        items[0] = moved;
+        batches.Build(items);
+        Assert.Equal(mesh.Indices, batches.Indices.ToArray().Select(i => (int)i));
 
         mesh.Positions = mesh.Positions.Select(p => p * 2).ToArray();
         mesh.Apply();

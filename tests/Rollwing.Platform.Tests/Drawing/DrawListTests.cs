@@ -93,10 +93,15 @@ public class DrawListTests
         Fixture.Box(engine, "near", new Vector3(0, 0, 5));
         Fixture.Box(engine, "glow near", new Vector3(0, 0, 6), glow);
         Fixture.Box(engine, "glow far", new Vector3(0, 0, 20), glow);
+        // Equal depths keep search order, the items their own depth and matrix.
+        Fixture.Box(engine, "beside far", new Vector3(0, 0, 30));
+        Fixture.Box(engine, "glow beside near", new Vector3(0, 0, 6), glow);
 
         var view = Build(engine)[0];
-        Assert.Equal(new[] { "near", "far" }, view.Opaque.Select(r => r.Renderer.Object.Name));
-        Assert.Equal(new[] { "glow far", "glow near" }, view.Blended.Select(r => r.Renderer.Object.Name));
+        Assert.Equal(new[] { "near", "far", "beside far" }, view.Opaque.Select(r => r.Renderer.Object.Name));
+        Assert.Equal(new[] { "glow far", "glow near", "glow beside near" }, view.Blended.Select(r => r.Renderer.Object.Name));
+        Assert.All(view.Opaque.Concat(view.Blended), r => Assert.Equal(r.Renderer.Object.Position.Z, r.Depth, 4));
+        Assert.All(view.Opaque.Concat(view.Blended), r => Assert.Equal(r.Renderer.Object.LocalToWorld, r.World));
     }
 
     [Fact]

@@ -174,6 +174,25 @@ public class FocusTests
     }
 
     [Fact]
+    public void APanelShownByAClick_TakesTheKeysInTheFrameOfTheClick()
+    {
+        var menu = new Menu();
+        var ui = menu.Ui;
+        var over = ui.Canvas("over", sortOrder: 1);
+        var dialog = ui.Box(over.Object, "dialog", 400, 200, 480, 320);
+        var dialogPanel = dialog.Add(new FocusPanel());
+        ui.Button(dialog, "yes", 40, 40, 160, 60);
+        dialog.SetActive(false);
+        menu.Buttons["one"].OnClick.Add(() => dialog.SetActive(true));
+        ui.Frame();
+        Assert.Same(menu.Panel, ui.Engine.Ui.NavigationPanel);
+
+        ui.Click(640, 540);
+        Assert.Same(dialogPanel, ui.Engine.Ui.NavigationPanel);
+        Assert.Equal("yes", menu.Focused);
+    }
+
+    [Fact]
     public void TopPanel_TakesTheKeys_AndThePanelUnderItKeepsItsFocus()
     {
         var menu = new Menu();
