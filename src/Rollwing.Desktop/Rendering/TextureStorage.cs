@@ -19,8 +19,8 @@ namespace Rollwing.Desktop.Rendering;
 /// </summary>
 static unsafe class TextureStorage
 {
-    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rg8 = 0x822B, UnpackAlignment = 0x0CF5;
-    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, Green = 0x1904;
+    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rg8 = 0x822B, R8 = 0x8229, UnpackAlignment = 0x0CF5;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, Green = 0x1904, One = 1;
 
     static bool looked;
     static delegate* unmanaged<int, uint*, void> genTextures;
@@ -69,21 +69,43 @@ static unsafe class TextureStorage
     public static bool TryCreate(int width, int height, int levels, PixelFormat format, out Raylib_cs.Texture2D texture)
     {
         texture = default;
-        if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha) || !Look()) return false;
+        return format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => Create(width, height, levels, Rgba8, null, format, out texture),
+            PixelFormat.UncompressedGrayAlpha => Create(width, height, levels, Rg8, [Red, Red, Red, Green], format, out texture),
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// Makes a texture of one byte a pixel that samples as white with that byte as its alpha: a font
+    /// atlas, whose every pixel is white at some coverage, in half the memory of grey and alpha. Fill it
+    /// with <see cref="Raylib.UpdateTexture(Raylib_cs.Texture2D, void*)"/>, one byte a pixel.
+    /// </summary>
+    public static bool TryCreateCoverage(int width, int height, int levels, out Raylib_cs.Texture2D texture) =>
+        // Raylib uploads a one-byte format as red; the driver reads it into alpha under white.
+        Create(width, height, levels, R8, [One, One, One, Red], PixelFormat.UncompressedGrayscale, out texture);
+
+    /// <summary>True where textures can be made here (see <see cref="TryCreate"/>).</summary>
+    public static bool Available => Look();
+
+    static bool Create(int width, int height, int levels, int internalFormat, int[]? swizzle, PixelFormat format, out Raylib_cs.Texture2D texture)
+    {
+        texture = default;
+        if (!Look()) return false;
         uint id = 0;
         genTextures(1, &id);
         if (id == 0) return false;
         Rlgl.EnableTexture(id);
-        bool grey = format == PixelFormat.UncompressedGrayAlpha;
-        texStorage2D(Texture2D, levels, grey ? Rg8 : Rgba8, width, height);
-        if (grey)
+        texStorage2D(Texture2D, levels, internalFormat, width, height);
+        if (swizzle != null)
         {
-            texParameteri(Texture2D, SwizzleR, Red);
-            texParameteri(Texture2D, SwizzleG, Red);
-            texParameteri(Texture2D, SwizzleB, Red);
-            texParameteri(Texture2D, SwizzleA, Green);
+            texParameteri(Texture2D, SwizzleR, swizzle[0]);
+            texParameteri(Texture2D, SwizzleG, swizzle[1]);
+            texParameteri(Texture2D, SwizzleB, swizzle[2]);
+            texParameteri(Texture2D, SwizzleA, swizzle[3]);
         }
-        // Rows of two-byte pixels need not fill whole words.
+        // Rows of one- and two-byte pixels need not fill whole words.
         pixelStorei(UnpackAlignment, 1);
         Rlgl.DisableTexture();
         texture = new Raylib_cs.Texture2D
