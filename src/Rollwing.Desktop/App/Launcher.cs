@@ -197,7 +197,8 @@ public static class Launcher
     /// </summary>
     static Opened OpenDataAndEngine(DesktopOptions options, Log log)
     {
-        ProcessClock.Touch();
+        // The start time is read only for --frames, which prints the time to the first picture.
+        if (options.Frames != null) ProcessClock.Touch();
         log.Info(AppVersion.Banner);
         string dataDir;
         try
