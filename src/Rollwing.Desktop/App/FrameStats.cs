@@ -331,10 +331,45 @@ public static class ProcessClock
 
     static DateTime ReadStart()
     {
+        // On Linux the kernel's own record is read here: the process library, which reads the same, and
+        // what it pulls in are about a megabyte of the game's memory for this one figure.
+        if (OperatingSystem.IsLinux() && TryReadLinuxStart(DateTime.UtcNow) is { } linux) return linux;
+        return ReportedStart();
+    }
+
+    // Apart, so that the process library loads only where this runs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static DateTime ReportedStart()
+    {
         try { return Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             return DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>
+    /// The process's start from /proc (UTC, to the kernel's 10 ms clock tick), with <paramref name="now"/>
+    /// the time of reading; null when /proc cannot be read.
+    /// </summary>
+    internal static DateTime? TryReadLinuxStart(DateTime now)
+    {
+        try
+        {
+            // Seconds since boot, to a hundredth, and the process's start in clock ticks since boot: field 22
+            // of its stat line, the 20th after the command's name (in parentheses, and it may hold spaces).
+            var uptime = File.ReadAllText("/proc/uptime");
+            double sinceBoot = double.Parse(uptime[..uptime.IndexOf(' ')], CultureInfo.InvariantCulture);
+            var stat = File.ReadAllText("/proc/self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            long ticks = long.Parse(fields[19], CultureInfo.InvariantCulture);
+            // Linux counts these ticks at 100 a second for every program (USER_HZ).
+            const double TicksPerSecond = 100;
+            return now - TimeSpan.FromSeconds(sinceBoot - ticks / TicksPerSecond);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            return null;
         }
     }
 

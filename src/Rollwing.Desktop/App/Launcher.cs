@@ -197,7 +197,8 @@ public static class Launcher
     /// </summary>
     static Opened OpenDataAndEngine(DesktopOptions options, Log log)
     {
-        ProcessClock.Touch();
+        // The start time is read only for --frames, which prints the time to the first picture.
+        if (options.Frames != null) ProcessClock.Touch();
         log.Info(AppVersion.Banner);
         string dataDir;
         try
@@ -238,10 +239,8 @@ public static class Launcher
         }
     }
 
-    /// <summary>Starts making the design ahead: the game's data, and the code of the game, the platform, this executable and the physics engine.</summary>
-    static Task StartPreparation() =>
-        GamePreparation.Start(typeof(Launcher).Assembly, typeof(GamePreparation).Assembly, typeof(Engine).Assembly,
-            typeof(Jitter2.World).Assembly);
+    /// <summary>Starts making the design ahead: the music, the sounds, the track and the ball skins.</summary>
+    static Task StartPreparation() => GamePreparation.Start();
 
     /// <summary>
     /// Loads the opening scene once the design made ahead is ready (its build, on this thread, then finds the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using Rollwing.Desktop.Rendering;
 using Rollwing.Platform;
 using RlColor = Raylib_cs.Color;
 
@@ -195,12 +197,8 @@ public sealed class UiFont : IDisposable
     {
         if (face != null)
         {
-            var next = Raylib.LoadFontFromMemory(".ttf", face, size, codepoints, codepoints.Length);
-            if (next.GlyphCount > 0 && next.Texture.Id != 0)
+            if (TryLoadCoverage(size, out var next) || TryLoadRaylib(size, out next))
             {
-                Raylib.GenTextureMipmaps(ref next.Texture);
-                Raylib.SetTextureFilter(next.Texture, Raylib_cs.TextureFilter.Trilinear);
-                ReleaseGlyphImages(next);
                 Unload();
                 font = next;
                 own = true;
@@ -216,6 +214,63 @@ public sealed class UiFont : IDisposable
         own = false;
         loadedSize = font.BaseSize;
         ReadAdvances();
+    }
+
+    /// <summary>Raylib's own font loading: an atlas of grey and alpha, two bytes a pixel.</summary>
+    bool TryLoadRaylib(int size, out Font next)
+    {
+        next = Raylib.LoadFontFromMemory(".ttf", face!, size, codepoints, codepoints.Length);
+        if (next.GlyphCount == 0 || next.Texture.Id == 0) return false;
+        Raylib.GenTextureMipmaps(ref next.Texture);
+        Raylib.SetTextureFilter(next.Texture, Raylib_cs.TextureFilter.Trilinear);
+        ReleaseGlyphImages(next);
+        return true;
+    }
+
+    /// <summary>
+    /// The same font as raylib loads it, with its atlas held as coverage alone, one byte a pixel: every pixel
+    /// of raylib's atlas is white at some alpha, so the texture samples the same and takes half the memory
+    /// (8 MB instead of 16, with mipmaps, for the largest atlas). Raylib's copies of the glyphs' pictures
+    /// are never made. False where such a texture cannot be made; nothing is left loaded then.
+    /// </summary>
+    unsafe bool TryLoadCoverage(int size, out Font next)
+    {
+        next = default;
+        if (!TextureStorage.Available) return false;
+        GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, face!.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        // Raylib's padding round each glyph of a loaded font, which its text drawing reads from the font.
+        const int padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha ||
+            !TextureStorage.TryCreateCoverage(atlas.Width, atlas.Height, TextureStorage.FullChain(atlas.Width, atlas.Height), out var texture))
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFont(font);
+            return false;
+        }
+        int n = atlas.Width * atlas.Height;
+        var coverage = (byte*)NativeMemory.Alloc((nuint)n);
+        var greyAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++) coverage[i] = greyAlpha[i * 2 + 1];
+        Raylib.UnloadImage(atlas);
+        Raylib.UpdateTexture(texture, coverage);
+        NativeMemory.Free(coverage);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+        font.Texture = texture;
+        next = font;
+        return true;
     }
 
     void Unload()

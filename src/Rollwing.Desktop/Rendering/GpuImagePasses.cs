@@ -15,7 +15,8 @@ sealed class GpuImagePasses : IImagePasses, IDisposable
     public GpuImagePasses(GpuShader blur)
     {
         this.blur = blur;
-        Pool = new RenderImagePool(static (w, h) => CreateTarget(w, h), static o =>
+        // Temporaries only ever take flat pictures: they need no depth.
+        Pool = new RenderImagePool(static (w, h) => CreateTarget(w, h, depth: false), static o =>
         {
             if (o is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
         });
@@ -29,12 +30,41 @@ sealed class GpuImagePasses : IImagePasses, IDisposable
     /// <summary>Passes drawn since loading.</summary>
     public long PassCount { get; private set; }
 
-    public static RenderTexture2D CreateTarget(int width, int height)
+    /// <summary>
+    /// A picture to draw into, with a depth buffer when <paramref name="depth"/> (a camera's picture). Its
+    /// colour holds one level: raylib's own render texture also sets aside room for mipmaps it never has.
+    /// </summary>
+    public static RenderTexture2D CreateTarget(int width, int height, bool depth = true)
     {
-        var rt = Raylib.LoadRenderTexture(width, height);
+        var rt = TryCreateTarget(width, height, depth) ?? Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
         return rt;
+    }
+
+    static RenderTexture2D? TryCreateTarget(int width, int height, bool depth)
+    {
+        if (!TextureStorage.TryCreate(width, height, 1, PixelFormat.UncompressedR8G8B8A8, out var color)) return null;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            Raylib.UnloadTexture(color);
+            return null;
+        }
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var depthBuffer = default(Texture2D);
+        if (depth)
+        {
+            depthBuffer = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, true), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+            Rlgl.FramebufferAttach(fbo, depthBuffer.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var rt = new RenderTexture2D { Id = fbo, Texture = color, Depth = depthBuffer };
+        if (complete) return rt;
+        Raylib.UnloadRenderTexture(rt);
+        return null;
     }
 
     public RenderImage GetTemporary(int width, int height) => Pool.Acquire(width, height);

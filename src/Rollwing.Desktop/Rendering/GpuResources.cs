@@ -79,10 +79,14 @@ sealed unsafe class GpuResources : IDisposable
                 if (e.LastUsed != frame) cache[texture] = e with { LastUsed = frame };
                 return e.Gpu;
             }
-            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+            var pixels = texture.Pixels;
+            var format = TextureStorage.FormatOf(pixels);
+            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height && e.Gpu.Format == format)
             {
-                // Same size: replace the pixels in place and rebuild the mipmaps.
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                // Same size and kind: replace the pixels in place and rebuild the mipmaps.
+                var packed = TextureStorage.Pack(pixels, format);
+                fixed (byte* p = pixels) Raylib.UpdateTexture(e.Gpu, packed != null ? packed : p);
+                if (packed != null) NativeMemory.Free(packed);
                 texture.ReleasePixels();
                 var updated = e.Gpu;
                 if (updated.Mipmaps > 1) Raylib.GenTextureMipmaps(ref updated);
@@ -197,24 +201,32 @@ sealed unsafe class GpuResources : IDisposable
     /// </summary>
     internal static Texture2D Upload(PlatformTexture texture, bool mipmaps = true)
     {
+        // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
+        bool mipmapped = mipmaps && texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
+        var rgba = texture.Pixels;
+        var format = TextureStorage.FormatOf(rgba);
+        var packed = TextureStorage.Pack(rgba, format);
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* p = rgba)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+            var pixels = packed != null ? packed : p;
+            int levels = mipmapped ? TextureStorage.FullChain(texture.Width, texture.Height) : 1;
+            if (TextureStorage.TryCreate(texture.Width, texture.Height, levels, format, out gpu))
+                Raylib.UpdateTexture(gpu, pixels);
+            else
+                gpu = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = format,
+                });
         }
+        if (packed != null) NativeMemory.Free(packed);
         // The GPU has its copy. A painted picture lets its pixels go (under software rendering the GPU's
         // copy is in memory too); should it be uploaded again, it is painted again.
         texture.ReleasePixels();
-        // Trilinear with mipmaps, never anisotropic: under software rendering that stalls for seconds.
-        bool mipmapped = mipmaps && texture.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
         if (mipmapped) Raylib.GenTextureMipmaps(ref gpu);
         if (mipmapped && texture.Filter == PlatformFilter.PointMipmapped)
         {

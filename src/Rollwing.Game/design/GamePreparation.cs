@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Design.Track;
 
@@ -15,8 +13,13 @@ namespace Rollwing.Game.Design;
 public static class GamePreparation
 {
     /// <summary>Starts the making; the task ends when every part is made (or one failed: the scene's own build then tries again and says why).</summary>
-    /// <param name="compileAhead">Assemblies whose code is compiled ahead on another worker, so the first frames wait for no compiler.</param>
-    public static Task Start(params Assembly[] compileAhead)
+    /// <remarks>
+    /// The code is left to the runtime to compile as it is first called. Compiling every method of the
+    /// game's assemblies ahead (tried) kept about 4 MB more in memory for the whole session, most of it code
+    /// a session never runs, and held the first scene back until it was done, with no slow frame fewer
+    /// afterwards.
+    /// </remarks>
+    public static Task Start()
     {
         var sound = Task.Run(SoundDesign.Prepare);
         var design = Task.Run(() =>
@@ -25,35 +28,6 @@ public static class GamePreparation
             _ = BallSkins.Materials;
             _ = BallSkins.PlayerTwoMaterials;
         });
-        var code = Task.Run(() =>
-        {
-            foreach (var assembly in compileAhead) CompileAhead(assembly);
-        });
-        return Task.WhenAll(sound, design, code);
-    }
-
-    /// <summary>Compiles every plain (non-generic) method with a body in <paramref name="assembly"/>.</summary>
-    static void CompileAhead(Assembly assembly)
-    {
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
-        {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(all))
-            {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException) { }
-            }
-            foreach (var ctor in type.GetConstructors(all))
-            {
-                if (ctor.IsStatic || ctor.GetMethodBody() == null) continue;
-                try { RuntimeHelpers.PrepareMethod(ctor.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException) { }
-            }
-        }
+        return Task.WhenAll(sound, design);
     }
 }

@@ -60,4 +60,17 @@ public class FrameStatsTests
         Assert.Equal(1, slowest.Count);
         Assert.Equal(" #1=3.00()", slowest.ToString());
     }
+
+    [Fact]
+    public void TheStartReadFromProc_IsTheStartTheSystemReports()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var now = DateTime.UtcNow;
+        var read = ProcessClock.TryReadLinuxStart(now);
+        var reported = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Assert.NotNull(read);
+        // Both count in the kernel's 10 ms ticks; what is left is the moments they were read.
+        Assert.InRange((read!.Value - reported).TotalMilliseconds, -50, 50);
+        Assert.True(read.Value < now);
+    }
 }

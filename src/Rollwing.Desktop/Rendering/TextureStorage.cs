@@ -1,0 +1,144 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Rollwing.Desktop.Rendering;
+
+/// <summary>
+/// How a picture is held on the GPU, as small as it can be without changing what is drawn. Under software
+/// rendering the GPU's copy is the process's own memory:
+/// <list type="bullet">
+/// <item>A grey picture (red, green and blue alike in every pixel: the interface's panels, buttons and
+/// icons, drawn tinted) goes up as grey and alpha, two bytes a pixel instead of four. The driver reads the
+/// grey into red, green and blue, so sampling gives the same values.</item>
+/// <item>Its storage is made ahead with just the levels it uses. Raylib makes a texture by giving its first
+/// level while the driver's filter still asks for mipmaps, so the driver sets aside a whole mipmap chain
+/// even for a picture that never gets one (a third more). Where raylib's library does not share its
+/// OpenGL entry points (a build without them, or a driver without glTexStorage2D),
+/// <see cref="TryCreate"/> says no and the caller uploads the raylib way.</item>
+/// </list>
+/// </summary>
+static unsafe class TextureStorage
+{
+    const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rg8 = 0x822B, R8 = 0x8229, UnpackAlignment = 0x0CF5;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, Green = 0x1904, One = 1;
+
+    static bool looked;
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
+    static delegate* unmanaged<int, int, int, void> texParameteri;
+    static delegate* unmanaged<int, int, void> pixelStorei;
+
+    /// <summary>Levels of a full mipmap chain for a picture of this size.</summary>
+    public static int FullChain(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
+
+    /// <summary>Grey and alpha when every pixel of <paramref name="rgba"/> is grey, else RGBA8.</summary>
+    public static PixelFormat FormatOf(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return PixelFormat.UncompressedR8G8B8A8;
+        return PixelFormat.UncompressedGrayAlpha;
+    }
+
+    /// <summary>
+    /// The pixels in <paramref name="format"/>, in memory the caller frees with
+    /// <see cref="NativeMemory.Free"/>; null for RGBA8, which is <paramref name="rgba"/> itself.
+    /// </summary>
+    public static byte* Pack(ReadOnlySpan<byte> rgba, PixelFormat format)
+    {
+        if (format != PixelFormat.UncompressedGrayAlpha) return null;
+        var packed = (byte*)NativeMemory.Alloc((nuint)(rgba.Length / 2));
+        PackGreyAlpha(rgba, new Span<byte>(packed, rgba.Length / 2));
+        return packed;
+    }
+
+    /// <summary>Each pixel's grey (its red) and alpha, two bytes a pixel, into <paramref name="into"/>.</summary>
+    public static void PackGreyAlpha(ReadOnlySpan<byte> rgba, Span<byte> into)
+    {
+        for (int i = 0; i < rgba.Length / 4; i++)
+        {
+            into[i * 2] = rgba[i * 4];
+            into[i * 2 + 1] = rgba[i * 4 + 3];
+        }
+    }
+
+    /// <summary>
+    /// Makes a texture of <paramref name="levels"/> levels in <paramref name="format"/> (RGBA8 or grey and
+    /// alpha) with no pixels yet; fill it with <see cref="Raylib.UpdateTexture(Raylib_cs.Texture2D, void*)"/>.
+    /// Needs an open window.
+    /// </summary>
+    public static bool TryCreate(int width, int height, int levels, PixelFormat format, out Raylib_cs.Texture2D texture)
+    {
+        texture = default;
+        return format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => Create(width, height, levels, Rgba8, null, format, out texture),
+            PixelFormat.UncompressedGrayAlpha => Create(width, height, levels, Rg8, [Red, Red, Red, Green], format, out texture),
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// Makes a texture of one byte a pixel that samples as white with that byte as its alpha: a font
+    /// atlas, whose every pixel is white at some coverage, in half the memory of grey and alpha. Fill it
+    /// with <see cref="Raylib.UpdateTexture(Raylib_cs.Texture2D, void*)"/>, one byte a pixel.
+    /// </summary>
+    public static bool TryCreateCoverage(int width, int height, int levels, out Raylib_cs.Texture2D texture) =>
+        // Raylib uploads a one-byte format as red; the driver reads it into alpha under white.
+        Create(width, height, levels, R8, [One, One, One, Red], PixelFormat.UncompressedGrayscale, out texture);
+
+    /// <summary>True where textures can be made here (see <see cref="TryCreate"/>).</summary>
+    public static bool Available => Look();
+
+    static bool Create(int width, int height, int levels, int internalFormat, int[]? swizzle, PixelFormat format, out Raylib_cs.Texture2D texture)
+    {
+        texture = default;
+        if (!Look()) return false;
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0) return false;
+        Rlgl.EnableTexture(id);
+        texStorage2D(Texture2D, levels, internalFormat, width, height);
+        if (swizzle != null)
+        {
+            texParameteri(Texture2D, SwizzleR, swizzle[0]);
+            texParameteri(Texture2D, SwizzleG, swizzle[1]);
+            texParameteri(Texture2D, SwizzleB, swizzle[2]);
+            texParameteri(Texture2D, SwizzleA, swizzle[3]);
+        }
+        // Rows of one- and two-byte pixels need not fill whole words.
+        pixelStorei(UnpackAlignment, 1);
+        Rlgl.DisableTexture();
+        texture = new Raylib_cs.Texture2D
+        {
+            Id = id,
+            Width = width,
+            Height = height,
+            // Raylib counts the levels that hold pixels: the others are filled by GenTextureMipmaps.
+            Mipmaps = 1,
+            Format = format,
+        };
+        return true;
+    }
+
+    static bool Look()
+    {
+        if (looked) return genTextures != null;
+        looked = true;
+        // Raylib keeps the entry points it loaded at start in variables of its own library, exported on
+        // some platforms: the driver's own, for the same context.
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)) return false;
+        var gen = EntryPoint(raylib, "glad_glGenTextures");
+        var storage = EntryPoint(raylib, "glad_glTexStorage2D");
+        var parameter = EntryPoint(raylib, "glad_glTexParameteri");
+        var store = EntryPoint(raylib, "glad_glPixelStorei");
+        if (gen == 0 || storage == 0 || parameter == 0 || store == 0) return false;
+        texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)storage;
+        texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
+        pixelStorei = (delegate* unmanaged<int, int, void>)store;
+        genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        return true;
+    }
+
+    static nint EntryPoint(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out var variable) ? *(nint*)variable : 0;
+}
