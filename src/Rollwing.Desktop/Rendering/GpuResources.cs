@@ -30,7 +30,6 @@ sealed unsafe class GpuResources : IDisposable
 
     readonly Dictionary<PlatformMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PlatformTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<PlatformTexture, TextureEntry> flatTextures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> stale = new();
     long frame;
 
@@ -41,7 +40,7 @@ sealed unsafe class GpuResources : IDisposable
     public int FramesToKeep { get; set; } = 3600;
 
     public int MeshCount => meshes.Count;
-    public int TextureCount => textures.Count + flatTextures.Count;
+    public int TextureCount => textures.Count;
 
     /// <summary>Uploads since the renderer was loaded (a steady scene makes none).</summary>
     public int Uploads { get; private set; }
@@ -60,44 +59,34 @@ sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    public Texture2D Texture(PlatformTexture texture) => Texture(textures, texture, mipmaps: true);
-
-    /// <summary>
-    /// The texture without mipmaps, a copy of its own beside the mipmapped one should meshes draw it too:
-    /// for the trails and sparks streamed through Raylib's batch. Under Mesa's software renderer a batch
-    /// draw that samples a mipmapped texture can make the renderer finish everything drawn so far before
-    /// it goes on, a 2-8 ms wait in the frames that hit it (all frames of some runs).
-    /// </summary>
-    public Texture2D FlatTexture(PlatformTexture texture) => Texture(flatTextures, texture, mipmaps: false);
-
-    Texture2D Texture(Dictionary<PlatformTexture, TextureEntry> cache, PlatformTexture texture, bool mipmaps)
+    public Texture2D Texture(PlatformTexture texture)
     {
-        if (cache.TryGetValue(texture, out var e))
+        if (textures.TryGetValue(texture, out var e))
         {
             if (e.Version == texture.Version)
             {
-                if (e.LastUsed != frame) cache[texture] = e with { LastUsed = frame };
+                if (e.LastUsed != frame) textures[texture] = e with { LastUsed = frame };
                 return e.Gpu;
             }
             var pixels = texture.Pixels;
             var format = TextureStorage.FormatOf(pixels);
-            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height && e.Gpu.Format == format)
+            // A mipmapped picture is made afresh, its levels worked out here (see MipChain).
+            if (e.Gpu.Mipmaps == 1 && e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height && e.Gpu.Format == format)
             {
-                // Same size and kind: replace the pixels in place and rebuild the mipmaps.
+                // Same size and kind, no mipmaps: replace the pixels in place.
                 var packed = TextureStorage.Pack(pixels, format);
                 fixed (byte* p = pixels) Raylib.UpdateTexture(e.Gpu, packed != null ? packed : p);
                 if (packed != null) NativeMemory.Free(packed);
                 texture.ReleasePixels();
                 var updated = e.Gpu;
-                if (updated.Mipmaps > 1) Raylib.GenTextureMipmaps(ref updated);
-                cache[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
+                textures[texture] = new TextureEntry { Gpu = updated, Version = texture.Version, LastUsed = frame };
                 Uploads++;
                 return updated;
             }
             Raylib.UnloadTexture(e.Gpu);
         }
-        var gpu = Upload(texture, mipmaps);
-        cache[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
+        var gpu = Upload(texture);
+        textures[texture] = new TextureEntry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
         Uploads++;
         return gpu;
     }
@@ -118,21 +107,14 @@ sealed unsafe class GpuResources : IDisposable
             if (k is PlatformMesh m && meshes.Remove(m, out var me)) Free(me.Gpu);
             else if (k is PlatformTexture t && textures.Remove(t, out var te)) Raylib.UnloadTexture(te.Gpu);
         }
-        stale.Clear();
-        foreach (var (k, e) in flatTextures)
-            if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
-        foreach (var k in stale)
-            if (flatTextures.Remove((PlatformTexture)k, out var fe)) Raylib.UnloadTexture(fe.Gpu);
     }
 
     public void Dispose()
     {
         foreach (var e in meshes.Values) Free(e.Gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
-        foreach (var e in flatTextures.Values) Raylib.UnloadTexture(e.Gpu);
         meshes.Clear();
         textures.Clear();
-        flatTextures.Clear();
     }
 
     static Mesh Upload(PlatformMesh mesh)
@@ -211,23 +193,40 @@ sealed unsafe class GpuResources : IDisposable
         {
             var pixels = packed != null ? packed : p;
             int levels = mipmapped ? TextureStorage.FullChain(texture.Width, texture.Height) : 1;
+            int bytesPerPixel = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            // The mipmaps are made here, never by the driver (see MipChain).
+            byte* chain = pixels;
+            if (mipmapped)
+            {
+                var size = MipChain.Size(texture.Width, texture.Height, levels, bytesPerPixel);
+                chain = (byte*)NativeMemory.Alloc(size);
+                MipChain.Build(new ReadOnlySpan<byte>(pixels, texture.Width * texture.Height * bytesPerPixel),
+                    texture.Width, texture.Height, levels, bytesPerPixel, new Span<byte>(chain, (int)size));
+            }
             if (TextureStorage.TryCreate(texture.Width, texture.Height, levels, format, out gpu))
-                Raylib.UpdateTexture(gpu, pixels);
-            else
+            {
+                if (!mipmapped) Raylib.UpdateTexture(gpu, pixels);
+                else if (!TextureStorage.TryFillLevels(ref gpu, chain, levels))
+                {
+                    Rlgl.UnloadTexture(gpu.Id);
+                    gpu = default;
+                }
+            }
+            if (gpu.Id == 0)
                 gpu = Raylib.LoadTextureFromImage(new Image
                 {
-                    Data = pixels,
+                    Data = chain,
                     Width = texture.Width,
                     Height = texture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels,
                     Format = format,
                 });
+            if (mipmapped) NativeMemory.Free(chain);
         }
         if (packed != null) NativeMemory.Free(packed);
         // The GPU has its copy. A painted picture lets its pixels go (under software rendering the GPU's
         // copy is in memory too); should it be uploaded again, it is painted again.
         texture.ReleasePixels();
-        if (mipmapped) Raylib.GenTextureMipmaps(ref gpu);
         if (mipmapped && texture.Filter == PlatformFilter.PointMipmapped)
         {
             // Raylib names no nearest-mipmap filter; these are OpenGL's own values.

@@ -56,9 +56,8 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
-    // Without mipmaps: see GpuResources.FlatTexture.
     Texture2D TextureOr(PlatformMaterial? material, PlatformTexture fallback) =>
-        resources!.FlatTexture(material?.MainTexture ?? fallback);
+        resources!.Texture(material?.MainTexture ?? fallback);
 
     void Stream(Texture2D texture)
     {

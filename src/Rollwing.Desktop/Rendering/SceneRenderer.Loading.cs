@@ -49,8 +49,8 @@ public sealed unsafe partial class SceneRenderer
             return new PlatformColor(1, 1, 1, MathF.Min(1f, (1f - d) * 2.5f));
         });
         // Drawn with the first trail and spark otherwise: a 4-6 ms frame.
-        resources.FlatTexture(softDot);
-        resources.FlatTexture(softStrip);
+        resources.Texture(softDot);
+        resources.Texture(softStrip);
     }
 
     static PlatformTexture MakeTexture(int w, int h, Func<int, int, PlatformColor> paint) =>
@@ -106,6 +106,6 @@ public sealed unsafe partial class SceneRenderer
     public void PrepareBillboard(PlatformMaterial? material)
     {
         if (!IsLoaded || material?.MainTexture is not { } texture) return;
-        resources!.FlatTexture(texture);
+        resources!.Texture(texture);
     }
 }

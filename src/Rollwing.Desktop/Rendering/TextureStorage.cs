@@ -20,6 +20,7 @@ namespace Rollwing.Desktop.Rendering;
 static unsafe class TextureStorage
 {
     const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rg8 = 0x822B, R8 = 0x8229, UnpackAlignment = 0x0CF5;
+    const int Rgba = 0x1908, Rg = 0x8227, UnsignedByte = 0x1401;
     const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, Green = 0x1904, One = 1;
 
     static bool looked;
@@ -27,6 +28,7 @@ static unsafe class TextureStorage
     static delegate* unmanaged<int, int, int, int, int, void> texStorage2D;
     static delegate* unmanaged<int, int, int, void> texParameteri;
     static delegate* unmanaged<int, int, void> pixelStorei;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
 
     /// <summary>Levels of a full mipmap chain for a picture of this size.</summary>
     public static int FullChain(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
@@ -113,10 +115,40 @@ static unsafe class TextureStorage
             Id = id,
             Width = width,
             Height = height,
-            // Raylib counts the levels that hold pixels: the others are filled by GenTextureMipmaps.
+            // Raylib counts the levels that hold pixels: the others are filled by TryFillLevels.
             Mipmaps = 1,
             Format = format,
         };
+        return true;
+    }
+
+    /// <summary>
+    /// Fills every level of a texture made by <see cref="TryCreate"/> from a chain laid out as
+    /// <see cref="MipChain.Build"/> lays it out, and has raylib count the levels. False, having changed
+    /// nothing, where the entry point for it is not shared.
+    /// </summary>
+    public static bool TryFillLevels(ref Raylib_cs.Texture2D texture, byte* chain, int levels)
+    {
+        if (!Look() || texSubImage2D == null) return false;
+        int glFormat, bytesPerPixel;
+        switch (texture.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8A8: glFormat = Rgba; bytesPerPixel = 4; break;
+            case PixelFormat.UncompressedGrayAlpha: glFormat = Rg; bytesPerPixel = 2; break;
+            default: return false;
+        }
+        Rlgl.EnableTexture(texture.Id);
+        pixelStorei(UnpackAlignment, 1);
+        int w = texture.Width, h = texture.Height;
+        for (int level = 0; level < levels; level++)
+        {
+            texSubImage2D(Texture2D, level, 0, 0, w, h, glFormat, UnsignedByte, chain);
+            chain += w * h * bytesPerPixel;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        Rlgl.DisableTexture();
+        texture.Mipmaps = levels;
         return true;
     }
 
@@ -136,6 +168,7 @@ static unsafe class TextureStorage
         texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
         pixelStorei = (delegate* unmanaged<int, int, void>)store;
         genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)EntryPoint(raylib, "glad_glTexSubImage2D");
         return true;
     }
 
