@@ -264,9 +264,18 @@ public sealed class UiFont : IDisposable
         var greyAlpha = (byte*)atlas.Data;
         for (int i = 0; i < n; i++) coverage[i] = greyAlpha[i * 2 + 1];
         Raylib.UnloadImage(atlas);
-        Raylib.UpdateTexture(texture, coverage);
+        // The mipmaps are made here, not by the driver (see MipChain).
+        int levels = TextureStorage.FullChain(atlas.Width, atlas.Height);
+        var chainBytes = MipChain.Size(atlas.Width, atlas.Height, levels, 1);
+        var chain = (byte*)NativeMemory.Alloc(chainBytes);
+        MipChain.Build(new ReadOnlySpan<byte>(coverage, n), atlas.Width, atlas.Height, levels, 1, new Span<byte>(chain, (int)chainBytes));
         NativeMemory.Free(coverage);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (!TextureStorage.TryFillLevels(ref texture, chain, levels))
+        {
+            Raylib.UpdateTexture(texture, chain);
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+        NativeMemory.Free(chain);
         Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
         font.Texture = texture;
         next = font;

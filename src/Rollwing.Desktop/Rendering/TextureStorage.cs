@@ -135,6 +135,7 @@ static unsafe class TextureStorage
         {
             case PixelFormat.UncompressedR8G8B8A8: glFormat = Rgba; bytesPerPixel = 4; break;
             case PixelFormat.UncompressedGrayAlpha: glFormat = Rg; bytesPerPixel = 2; break;
+            case PixelFormat.UncompressedGrayscale: glFormat = Red; bytesPerPixel = 1; break;
             default: return false;
         }
         Rlgl.EnableTexture(texture.Id);
