@@ -39,15 +39,7 @@ static class CityBench
         }
 
         for (int i = 0; i < 600; i++) Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame();
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Console.WriteLine($"bench city: frames_per_s={frames / sw.Elapsed.TotalSeconds:F0} alloc_bytes_per_frame={alloc / (double)frames:F1} towers={towers}");
+        var (elapsed, allocated) = Measure.Frames(frames, Frame);
+        Console.WriteLine($"bench city: frames_per_s={frames / elapsed.TotalSeconds:F0} alloc_bytes_per_frame={allocated:F1} towers={towers}");
     }
 }

@@ -45,15 +45,7 @@ static class PlayBench
 
         for (int i = 0; i < 1200; i++) Frame();
         Array.Clear(totals);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame();
-        sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        var (elapsed, allocated) = Measure.Frames(frames, Frame);
         string Us(FrameStage stage) => $"{totals[(int)stage] * 1000 / frames:F1}";
 
         // The last frame's state worked out again and again: the draw list, each view's draws and the interface.
@@ -82,9 +74,9 @@ static class PlayBench
         int repeats = Math.Max(frames, 1000);
         for (int i = 0; i < repeats; i++) Again();
         string Part(int part) => $"{parts[part] * 1e6 / Stopwatch.Frequency / repeats:F1}";
-        Console.WriteLine($"bench {(race ? "race" : "play")}: frames_per_s={frames / sw.Elapsed.TotalSeconds:F0} " +
+        Console.WriteLine($"bench {(race ? "race" : "play")}: frames_per_s={frames / elapsed.TotalSeconds:F0} " +
             $"behaviours_us={Us(FrameStage.Behaviours)} physics_us={Us(FrameStage.Physics)} drawlist_us={Us(FrameStage.DrawList)} " +
-            $"interface_us={Us(FrameStage.Interface)} batches_us={Us(FrameStage.Opaque)} alloc_bytes_per_frame={alloc / (double)frames:F1}");
+            $"interface_us={Us(FrameStage.Interface)} batches_us={Us(FrameStage.Opaque)} alloc_bytes_per_frame={allocated:F1}");
         Console.WriteLine($"bench {(race ? "race" : "play")} same frame again: drawlist_us={Part(0)} batches_us={Part(1)} interface_us={Part(2)}");
         engine.Shutdown();
     }

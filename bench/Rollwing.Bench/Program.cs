@@ -23,18 +23,10 @@ engine.Deck = deck;
 deck.StartRecording(new InputTape());
 
 for (int i = 0; i < 600; i++) engine.Frame(1f / 60f);
-GC.Collect();
-GC.WaitForPendingFinalizers();
-GC.Collect();
+var (elapsed, allocated) = Measure.Frames(frames, () => engine.Frame(1f / 60f));
 
-long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-var sw = Stopwatch.StartNew();
-for (int i = 0; i < frames; i++) engine.Frame(1f / 60f);
-sw.Stop();
-long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-double fps = frames / sw.Elapsed.TotalSeconds;
-Console.WriteLine($"bench: frames_per_s={fps:F0} alloc_bytes_per_frame={alloc / (double)frames:F1} tape_bytes_per_minute={deck.Recording!.Length / (deck.Recording.Frames / 3600.0):F0}");
+double fps = frames / elapsed.TotalSeconds;
+Console.WriteLine($"bench: frames_per_s={fps:F0} alloc_bytes_per_frame={allocated:F1} tape_bytes_per_minute={deck.Recording!.Length / (deck.Recording.Frames / 3600.0):F0}");
 if (ball.Position.Y < -1000 || float.IsNaN(ball.Position.Y)) Console.Error.WriteLine($"warning: the ball left the track ({ball.Position}).");
 
 // The game's city of music-reactive towers, the same number of frames.

@@ -133,10 +133,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         foreach (var r in renderers) scene.Prepare(r.Mesh, r.SharedMaterial);
         trails.Clear();
         root.GetAllInChildren(trails, includeInactive: true);
-        foreach (var t in trails) scene.PrepareBillboard(t.Material);
+        foreach (var t in trails) scene.Prepare(null, t.Material);
         sparks.Clear();
         root.GetAllInChildren(sparks, includeInactive: true);
-        foreach (var p in sparks) scene.PrepareBillboard(p.Material);
+        foreach (var p in sparks) scene.Prepare(null, p.Material);
         images.Clear();
         root.GetAllInChildren(images, includeInactive: true);
         foreach (var image in images)

@@ -101,11 +101,4 @@ public sealed unsafe partial class SceneRenderer
         if (mesh?.Coarse is { TriangleCount: > 0 } coarse) resources!.Mesh(coarse);
         if (material?.MainTexture is { } texture) resources!.Texture(texture);
     }
-
-    /// <summary>Uploads the picture a trail or a spark of this material is drawn with (the soft strip or dot without one).</summary>
-    public void PrepareBillboard(PlatformMaterial? material)
-    {
-        if (!IsLoaded || material?.MainTexture is not { } texture) return;
-        resources!.Texture(texture);
-    }
 }
