@@ -122,9 +122,7 @@ public sealed unsafe partial class SceneRenderer
                 if (!areaClear) Clear(env.SkyHorizonColor);
                 break;
             case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                Clears.Depth();
                 break;
         }
 
@@ -159,8 +157,7 @@ public sealed unsafe partial class SceneRenderer
     static void Clear(PlatformColor c)
     {
         var (r, g, b, _) = c.ToBytes();
-        Rlgl.ClearColor(r, g, b, 255);
-        Rlgl.ClearScreenBuffers();
+        Clears.All(new Raylib_cs.Color(r, g, b, (byte)255));
     }
 
     static void Begin3D(CameraView view)
