@@ -82,7 +82,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         // Raylib's texture mode leaves rlgl's framebuffer size at the last render target's; the frame
         // starts from the window's.
         RlglFramebuffer.Reset(width, height);
-        Clears.All(Raylib_cs.Color.Black);
+        // The scene renderer clears the window, as little of it as its views leave unpainted.
         scene.Draw(engine, width, height);
         Begin2D(width, height);
         canvases.Draw(engine);

@@ -27,6 +27,21 @@ static unsafe class Clears
         else Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Colour only, to <paramref name="color"/> (opaque); depth and stencil left as they are.</summary>
+    public static void Colour(Color color)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, 255);
+        if (!looked) Look();
+        if (clear != null)
+        {
+            clear(ColorBit);
+            return;
+        }
+        Rlgl.DisableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthMask();
+    }
+
     /// <summary>Depth to the far plane and stencil to 0, the colour left as it is.</summary>
     public static void Depth()
     {

@@ -18,12 +18,98 @@ public sealed unsafe partial class SceneRenderer
         public long LastUsed;
     }
 
-    void DrawToScreen(CameraView view)
+    /// <summary>The window's pixels a view without image effects draws into (framebuffer pixels, bottom-left origin).</summary>
+    (int X, int Y, int W, int H) WindowArea(CameraView view)
     {
         var r = view.Viewport;
         int x = (int)MathF.Round(r.X * (float)fbWidth / screenWidth), y = (int)MathF.Round(r.Y * (float)fbHeight / screenHeight);
         int w = Math.Max(1, (int)MathF.Round(r.Width * (float)fbWidth / screenWidth));
         int h = Math.Max(1, (int)MathF.Round(r.Height * (float)fbHeight / screenHeight));
+        return (x, y, w, h);
+    }
+
+    /// <summary>
+    /// The frame's first clear, of the whole window. A view that paints the sky paints every pixel of its
+    /// area itself (a mesh or the sky), so where such views cover the window only depth is cleared, and the
+    /// colour only in what they leave between them (the race's divider): under software rendering the colour
+    /// clear of the whole window is a write of every pixel, which that would only paint over.
+    /// </summary>
+    void ClearWindow()
+    {
+        var black = new Raylib_cs.Color(0, 0, 0, 255);
+        areas.Clear();
+        for (int i = 0; i < frame.ViewCount; i++)
+        {
+            var view = frame[i];
+            if (view.Effects.Count > 0 || view.Camera.ClearMode != CameraClear.Sky)
+            {
+                Clears.All(black);
+                return;
+            }
+            areas.Add(WindowArea(view));
+        }
+        if (!UncoveredCells(areas, fbWidth, fbHeight, edgesX, edgesY, cells))
+        {
+            Clears.All(black);
+            return;
+        }
+        Clears.Depth();
+        if (cells.Count == 0) return;
+        Rlgl.EnableScissorTest();
+        foreach (var (x, y, w, h) in cells)
+        {
+            Rlgl.Scissor(x, y, w, h);
+            Clears.Colour(black);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// The parts of a <paramref name="width"/> × <paramref name="height"/> window that none of
+    /// <paramref name="areas"/> covers, as rectangles into <paramref name="cells"/> (the areas' edges cut the
+    /// window into a grid); false when two areas overlap, where the later view clears its own area and the
+    /// window's clear must be whole. <paramref name="xs"/> and <paramref name="ys"/> are scratch lists.
+    /// </summary>
+    internal static bool UncoveredCells(List<(int X, int Y, int W, int H)> areas, int width, int height,
+        List<int> xs, List<int> ys, List<(int X, int Y, int W, int H)> cells)
+    {
+        cells.Clear();
+        xs.Clear();
+        ys.Clear();
+        xs.AddRange([0, width]);
+        ys.AddRange([0, height]);
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var (x, y, w, h) = areas[i];
+            int x0 = Math.Clamp(x, 0, width), y0 = Math.Clamp(y, 0, height);
+            int x1 = Math.Clamp(x + w, 0, width), y1 = Math.Clamp(y + h, 0, height);
+            areas[i] = (x0, y0, x1 - x0, y1 - y0);
+            for (int j = 0; j < i; j++)
+            {
+                var (ax, ay, aw, ah) = areas[j];
+                if (x0 < ax + aw && ax < x1 && y0 < ay + ah && ay < y1) return false;
+            }
+            xs.AddRange([x0, x1]);
+            ys.AddRange([y0, y1]);
+        }
+        xs.Sort();
+        ys.Sort();
+        for (int i = 0; i + 1 < xs.Count; i++)
+            for (int j = 0; j + 1 < ys.Count; j++)
+            {
+                int x0 = xs[i], x1 = xs[i + 1], y0 = ys[j], y1 = ys[j + 1];
+                if (x1 <= x0 || y1 <= y0) continue;
+                bool covered = false;
+                foreach (var (ax, ay, aw, ah) in areas)
+                    if (x0 >= ax && x1 <= ax + aw && y0 >= ay && y1 <= ay + ah) covered = true;
+                if (!covered) cells.Add((x0, y0, x1 - x0, y1 - y0));
+            }
+        return true;
+    }
+
+    void DrawToScreen(CameraView view)
+    {
+        var (x, y, w, h) = WindowArea(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();

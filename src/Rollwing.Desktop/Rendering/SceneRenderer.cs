@@ -26,7 +26,7 @@ public struct RenderStats
 
 /// <summary>
 /// Draws the active scene's cameras into the window with Raylib. <see cref="Load"/> after the window opens,
-/// then once per frame, between BeginDrawing and EndDrawing and after the clear, <see cref="Draw"/>; the
+/// then once per frame, between BeginDrawing and EndDrawing, <see cref="Draw"/>, which clears the window; the
 /// interface goes on top afterwards. <see cref="Unload"/> before the window closes. Each camera draws, in
 /// order of depth, into its clipped viewport with its own aspect (viewport and scissor, so a split screen
 /// costs little); one with image effects draws into a render target first and its effects bring the
@@ -51,6 +51,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly MergedBuffer merged = new();
     // The window areas drawn this frame: a view over none of them finds the frame's clear still there.
     readonly List<(int X, int Y, int W, int H)> drawnAreas = new();
+    // The frame's views' window areas and their edges, for the window's clear.
+    readonly List<(int X, int Y, int W, int H)> areas = new(), cells = new();
+    readonly List<int> edgesX = new(), edgesY = new();
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
@@ -99,6 +102,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         fbHeight = Math.Max(Raylib.GetRenderHeight(), 1);
         timings = engine.Timings;
         frame.Build(engine.ActiveScene, screenWidth, screenHeight);
+        ClearWindow();
         timings?.Lap(FrameStage.DrawList);
         long passesBefore = passes!.PassCount;
         drawnAreas.Clear();
