@@ -1,5 +1,6 @@
 using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Design.Track;
+using Rollwing.Platform;
 
 namespace Rollwing.Game.Design;
 
@@ -14,10 +15,12 @@ public static class GamePreparation
 {
     /// <summary>Starts the making; the task ends when every part is made (or one failed: the scene's own build then tries again and says why).</summary>
     /// <remarks>
-    /// The code is left to the runtime to compile as it is first called. Compiling every method of the
-    /// game's assemblies ahead (tried) kept about 4 MB more in memory for the whole session, most of it code
-    /// a session never runs, and held the first scene back until it was done, with no slow frame fewer
-    /// afterwards.
+    /// Only the code a run first calls in the middle of play is compiled ahead (see <see cref="PhysicsRehearsal"/>
+    /// and <see cref="TrackRehearsal"/>): the first diamond, wall, deep overlap and removed piece used to be
+    /// compiled in the frame they happened, 2 to 7 ms each. Compiling every method of the game's assemblies
+    /// ahead (tried) kept about 4 MB more in memory for the whole session, most of it code a session never
+    /// runs; the rest is left to the runtime to compile as it is first called (the scene's build, the first
+    /// frames).
     /// </remarks>
     public static Task Start()
     {
@@ -28,6 +31,13 @@ public static class GamePreparation
             _ = BallSkins.Materials;
             _ = BallSkins.PlayerTwoMaterials;
         });
-        return Task.WhenAll(sound, design);
+        // Once the track is made: the first contacts, removals and bursts of a run played through once, and
+        // the methods of what rolls and what is laid compiled, so that none of them is compiled in a frame of play.
+        var rehearsal = design.ContinueWith(_ =>
+        {
+            PhysicsRehearsal.Run();
+            PhysicsRehearsal.CompileAhead(TrackRehearsal.PlayTypes(PlayingScene.Track));
+        }, TaskScheduler.Default);
+        return Task.WhenAll(sound, design, rehearsal);
     }
 }
