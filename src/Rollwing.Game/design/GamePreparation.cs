@@ -31,13 +31,16 @@ public static class GamePreparation
             _ = BallSkins.Materials;
             _ = BallSkins.PlayerTwoMaterials;
         });
-        // Once the track is made: the first contacts, removals and bursts of a run played through once, and
-        // the methods of what rolls and what is laid compiled, so that none of them is compiled in a frame of play.
-        var rehearsal = design.ContinueWith(_ =>
+        // The first contacts, removals and bursts of a run played through once on an engine of its own; then
+        // the behaviour types of what rolls and what is laid are gathered from the made design.
+        var rehearsal = Task.Run(PhysicsRehearsal.Run);
+        var types = design.ContinueWith(_ => TrackRehearsal.PlayTypes(PlayingScene.Track).ToList(), TaskScheduler.Default);
+        // Compiling them holds nothing back: it goes on beside the scene's build and the first frames, and is
+        // done long before a run meets its first diamond. A failure only leaves the code to be compiled as called.
+        types.ContinueWith(t =>
         {
-            PhysicsRehearsal.Run();
-            PhysicsRehearsal.CompileAhead(TrackRehearsal.PlayTypes(PlayingScene.Track));
+            if (t.IsCompletedSuccessfully) PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(t.Result));
         }, TaskScheduler.Default);
-        return Task.WhenAll(sound, design, rehearsal);
+        return Task.WhenAll(sound, design, rehearsal, types);
     }
 }

@@ -13,9 +13,11 @@ namespace Rollwing.Platform;
 /// each costs that frame a few milliseconds.
 /// </summary>
 /// <remarks>
-/// <para>Call it on a worker while the game's design is made, before the first scene loads. Its engine has its
-/// own random numbers, settings in memory and its own physics world, and nothing of it is kept, so the
-/// game's runs are the same with or without it.</para>
+/// <para>Call <see cref="Run"/> on a worker while the game's design is made, and let it end before the first
+/// scene loads (scene objects take their creation order from one counter). Its engine has its own random
+/// numbers, settings in memory and its own physics world, and nothing of it is kept, so the game's runs are
+/// the same with or without it. <see cref="CompileAhead"/> only compiles, and may go on while the game
+/// runs.</para>
 /// <para><see cref="CompileAhead"/> compiles the methods of a few types without running them, for code that
 /// cannot be played outside the game (behaviours that reach the game's own state).</para>
 /// </remarks>
@@ -44,15 +46,16 @@ public static class PhysicsRehearsal
         mover.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f), IsTrigger = true });
         mover.Add(new Shuttle());
 
-        var ball = scene.CreateObject("Ball");
         var down = new Vector3(0, -MathF.Sin(Slope), MathF.Cos(Slope));
         var up = new Vector3(0, MathF.Cos(Slope), MathF.Sin(Slope));
-        ball.Position = down * 1f + up * 0.5f;
-        ball.Add(new SphereCollider { Radius = 0.5f });
-        var body = ball.Add(new RigidBody { Mass = 1f });
-        ball.Add(new Listener(report));
+        // Two balls side by side, as in a race: they enter the zone in the same step, so that step has
+        // contacts of more than one ball to hand out in order.
+        var ball = Ball(scene, "Ball", down * 1f + up * 0.5f, down, report);
+        var body = ball.Get<RigidBody>()!;
+        var other = Ball(scene, "Ball2", new Vector3(1.3f, 0, 0) + down * 1f + up * 0.5f, down, report).Get<RigidBody>()!;
+        // Each throws sparks at what it enters: two switch-offs of effects wait at once.
         ball.Add(new Sparks(report));
-        body.Velocity = down * 8f;
+        other.Object.Add(new Sparks(report));
         // A camera above the start looking down the slope, so the sparks are gathered for drawing as well.
         var eye = scene.CreateObject("Camera");
         eye.Position = new Vector3(0, 3f, -5f);
@@ -62,6 +65,7 @@ public static class PhysicsRehearsal
         for (int frame = 1; frame <= Frames; frame++)
         {
             body.AddForce(down * 2f);
+            other.AddForce(down * 2f);
             if (engine.Physics.Raycast(ball.Position, -Vector3.UnitY, 2f, out var hit, ball)) report.GroundHits += hit.Distance > 0 ? 1 : 0;
             // The first piece goes while the ball is still on its end, like a piece removed behind a ball.
             if (first.Exists && Vector3.Dot(ball.Position, down) > Length - 0.3f)
@@ -72,11 +76,6 @@ public static class PhysicsRehearsal
             runner.Step();
         }
         report.BodiesLeft = engine.Physics.BodyCount;
-        // The engine's contact code paths that only an unlucky overlap takes (the detailed hull search of a deep
-        // contact) are compiled without being played.
-        CompileAhead(typeof(Jitter2.World).Assembly.GetTypes().Where(t => t.Namespace == "Jitter2.Collision"));
-        // So are the scene's own rarer calls (an element or behaviour removed, the first settings written to disk).
-        CompileAhead([typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(Billboards), typeof(DiskFiles)]);
         return report;
     }
 
@@ -102,12 +101,38 @@ public static class PhysicsRehearsal
         return root;
     }
 
+    static SceneObject Ball(Scene scene, string name, Vector3 at, Vector3 down, Report report)
+    {
+        var ball = scene.CreateObject(name);
+        ball.Position = at;
+        ball.Add(new SphereCollider { Radius = 0.5f });
+        var body = ball.Add(new RigidBody { Mass = 1f });
+        ball.Add(new Listener(report));
+        body.Velocity = down * 8f;
+        return ball;
+    }
+
     static void Slab(Scene scene, SceneObject root, Vector3 centre, float length, Quaternion rotation)
     {
         var slab = scene.CreateObject("Slab", root);
         slab.LocalPosition = centre;
         slab.LocalRotation = rotation;
         slab.Add(new BoxCollider { Size = new Vector3(4f, 0.5f, length) });
+    }
+
+    /// <summary>
+    /// Types whose rarer paths the rehearsal cannot be sure to play, for <see cref="CompileAhead"/>: the physics
+    /// engine's collision code (the detailed hull search of an unlucky deep contact, the broad phase's
+    /// rebalancing), and the scene's own rarer calls (an element or a behaviour removed, the first settings
+    /// written to disk).
+    /// </summary>
+    public static IEnumerable<Type> RarePaths()
+    {
+        Type[] engineTypes;
+        try { engineTypes = typeof(Jitter2.World).Assembly.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException e) { engineTypes = e.Types.OfType<Type>().ToArray(); }
+        return engineTypes.Where(t => t.Namespace == "Jitter2.Collision")
+            .Concat([typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(Billboards), typeof(DiskFiles)]);
     }
 
     /// <summary>
@@ -162,6 +187,9 @@ public static class PhysicsRehearsal
         public int GroundHits { get; internal set; }
         public int Sparks { get; internal set; }
         public int MostSparks { get; internal set; }
+        /// <summary>Steps in which more than one trigger entry was handed out.</summary>
+        public int SharedTriggerSteps { get; internal set; }
+        internal long LastTriggerStep = -1;
         public bool Removed { get; internal set; }
         public int BodiesLeft { get; internal set; }
     }
@@ -169,7 +197,13 @@ public static class PhysicsRehearsal
     /// <summary>Counts what the ball meets.</summary>
     sealed class Listener(Report report) : Behaviour
     {
-        protected internal override void TriggerEntered(Collider other) => report.Triggers++;
+        protected internal override void TriggerEntered(Collider other)
+        {
+            report.Triggers++;
+            long step = Engine.Physics.StepCount;
+            if (step == report.LastTriggerStep) report.SharedTriggerSteps++;
+            report.LastTriggerStep = step;
+        }
 
         protected internal override void CollisionEntered(Collider other) => report.Collisions++;
     }

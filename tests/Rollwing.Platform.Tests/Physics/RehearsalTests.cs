@@ -13,6 +13,7 @@ public class RehearsalTests
         Assert.True(report.Sparks >= 1 && report.MostSparks > 0);
         Assert.True(report.GroundHits > 0);
         Assert.True(report.Removed);
+        Assert.True(report.SharedTriggerSteps > 0);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class TrackRehearsal
             typeof(CameraFollow), typeof(CameraFollow1), typeof(CameraFollowBody),
             typeof(GameManager), typeof(GlobalValue), typeof(HandleSpawnAndSpeed), typeof(HandlePollObject),
             typeof(Autoplay.AutoPilot), typeof(Autoplay.HazardSight), typeof(Autoplay.LanePlanner), typeof(Autoplay.GroundMap),
-            typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore),
+            typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore), typeof(Pickups),
         };
         var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
         foreach (var blueprint in blueprints) Collect(blueprint.Build(), types);
