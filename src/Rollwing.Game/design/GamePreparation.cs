@@ -1,3 +1,4 @@
+using System.Runtime;
 using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Design.Track;
 using Rollwing.Platform;
@@ -30,17 +31,27 @@ public static class GamePreparation
             _ = PlayingScene.Track;
             _ = BallSkins.Materials;
             _ = BallSkins.PlayerTwoMaterials;
+            Rehearse();
         });
-        // The first contacts, removals and bursts of a run played through once on an engine of its own; then
-        // the behaviour types of what rolls and what is laid are gathered from the made design.
-        var rehearsal = Task.Run(PhysicsRehearsal.Run);
-        var types = design.ContinueWith(_ => TrackRehearsal.PlayTypes(PlayingScene.Track).ToList(), TaskScheduler.Default);
+        return Task.WhenAll(sound, design);
+    }
+
+    /// <summary>
+    /// While the music is still being made: the first contacts, removals and bursts of a run played through once
+    /// on an engine of its own (before any scene of the game makes a body, as bodies and shapes draw their
+    /// numbers from one counter), and the behaviour types of what rolls and what is laid gathered from the made
+    /// design and compiled.
+    /// </summary>
+    static void Rehearse()
+    {
+        // The track's working arrays go first: on top of them, the rehearsal raised the start's peak memory by
+        // about 7 MB.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        PhysicsRehearsal.Run();
+        var playTypes = TrackRehearsal.PlayTypes(PlayingScene.Track).ToList();
         // Compiling them holds nothing back: it goes on beside the scene's build and the first frames, and is
-        // done long before a run meets its first diamond. A failure only leaves the code to be compiled as called.
-        types.ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully) PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(t.Result));
-        }, TaskScheduler.Default);
-        return Task.WhenAll(sound, design, rehearsal, types);
+        // done long before a run meets its first diamond.
+        Task.Run(() => PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(playTypes)));
     }
 }

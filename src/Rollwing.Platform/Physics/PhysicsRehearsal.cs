@@ -76,6 +76,8 @@ public static class PhysicsRehearsal
             runner.Step();
         }
         report.BodiesLeft = engine.Physics.BodyCount;
+        // Its world's buffers are kept outside the managed heap: given back now, not at the end of the session.
+        engine.Physics.Release();
         return report;
     }
 
