@@ -124,17 +124,18 @@ public static class PhysicsRehearsal
 
     /// <summary>
     /// Types whose rarer paths the rehearsal cannot be sure to play, for <see cref="CompileAhead"/>: the physics
-    /// engine's collision code (the detailed hull search of an unlucky deep contact, the broad phase's
-    /// rebalancing), and the scene's own rarer calls (an element or a behaviour removed, the first settings
-    /// written to disk).
+    /// engine's hull search of a deep contact (its detailed form, taken when a contact is numerically
+    /// awkward), its broad phase's rebalancing and its islands merged and split (two balls that touch), our
+    /// own world's rarer calls (a ball taken out of it at a crash), the sparks' drawing, and the scene's own
+    /// rarer calls (an element or a behaviour removed, the first settings written to disk).
     /// </summary>
     public static IEnumerable<Type> RarePaths()
     {
-        Type[] engineTypes;
-        try { engineTypes = typeof(Jitter2.World).Assembly.GetTypes(); }
-        catch (System.Reflection.ReflectionTypeLoadException e) { engineTypes = e.Types.OfType<Type>().ToArray(); }
-        return engineTypes.Where(t => t.Namespace == "Jitter2.Collision")
-            .Concat([typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(Billboards), typeof(DiskFiles)]);
+        var engine = typeof(Jitter2.World).Assembly;
+        return new[] { "Jitter2.Collision.ConvexPolytope", "Jitter2.Collision.DynamicTree", "Jitter2.Collision.IslandHelper" }
+            .Select(name => engine.GetType(name)).OfType<Type>()
+            .Concat([typeof(PhysicsWorld), typeof(RigidBody), typeof(ParticleSystem), typeof(Billboards),
+                typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles)]);
     }
 
     /// <summary>

@@ -21,13 +21,15 @@ public static class TrackRehearsal
             typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore), typeof(Pickups),
         };
         var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
+        // The game's own behaviours of them: the engine's (looks, colliders, particles) are played by the rehearsal.
         foreach (var blueprint in blueprints) Collect(blueprint.Build(), types);
         return types;
     }
 
     static void Collect(SceneObject o, HashSet<Type> types)
     {
-        foreach (var b in o.Behaviours) types.Add(b.GetType());
+        foreach (var b in o.Behaviours)
+            if (b.GetType().Assembly == typeof(TrackRehearsal).Assembly) types.Add(b.GetType());
         for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), types);
     }
 }
