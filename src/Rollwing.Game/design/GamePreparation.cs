@@ -52,6 +52,10 @@ public static class GamePreparation
         var playTypes = TrackRehearsal.PlayTypes(PlayingScene.Track).ToList();
         // Compiling them holds nothing back: it goes on beside the scene's build and the first frames, and is
         // done long before a run meets its first diamond.
-        Task.Run(() => PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(playTypes)));
+        Task.Run(() =>
+        {
+            PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(playTypes));
+            PhysicsRehearsal.GiveBackCompilerMemory();
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Rollwing.Platform.Hosting;
 
 namespace Rollwing.Platform;
@@ -21,7 +22,7 @@ namespace Rollwing.Platform;
 /// <para><see cref="CompileAhead"/> compiles the methods of a few types without running them, for code that
 /// cannot be played outside the game (behaviours that reach the game's own state).</para>
 /// </remarks>
-public static class PhysicsRehearsal
+public static partial class PhysicsRehearsal
 {
     /// <summary>Frames the rehearsal plays, at 1/60 s each.</summary>
     public const int Frames = 150;
@@ -30,7 +31,8 @@ public static class PhysicsRehearsal
     public static Report Run()
     {
         var report = new Report();
-        using var runner = new HeadlessRunner(new EngineOptions { Seed = 12345 });
+        // Nothing draws it: gathering a picture no one sees would only compile code the game never runs.
+        using var runner = new HeadlessRunner(new EngineOptions { Seed = 12345 }) { Drawer = { Record = false } };
         var engine = runner.Engine;
         var scene = engine.ActiveScene;
 
@@ -56,11 +58,6 @@ public static class PhysicsRehearsal
         // Each throws sparks at what it enters: two switch-offs of effects wait at once.
         ball.Add(new Sparks(report));
         other.Object.Add(new Sparks(report));
-        // A camera above the start looking down the slope, so the sparks are gathered for drawing as well.
-        var eye = scene.CreateObject("Camera");
-        eye.Position = new Vector3(0, 3f, -5f);
-        eye.EulerAngles = new Vector3(30f, 0, 0);
-        eye.Add(new Camera());
 
         for (int frame = 1; frame <= Frames; frame++)
         {
@@ -180,6 +177,21 @@ public static class PhysicsRehearsal
             return false;
         }
     }
+
+    /// <summary>
+    /// Hands back to the system the memory the compiler worked in while the rehearsal ran and compiled ahead:
+    /// freed, but kept by the C library in the worker's own allocation arena for the whole session (about
+    /// 1.5 MB). Linux only; call it on the worker, once it is done.
+    /// </summary>
+    public static void GiveBackCompilerMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
     /// <summary>What the rehearsal went through.</summary>
     public sealed class Report
