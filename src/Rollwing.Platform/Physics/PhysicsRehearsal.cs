@@ -15,7 +15,8 @@ namespace Rollwing.Platform;
 /// </summary>
 /// <remarks>
 /// <para>Call <see cref="Run"/> on a worker while the game's design is made, and let it end before the first
-/// scene loads (scene objects take their creation order from one counter). Its engine has its own random
+/// scene loads (scene objects take their creation order from one counter, and the physics engine's bodies
+/// and shapes their numbers from another). Its engine has its own random
 /// numbers, settings in memory and its own physics world, and nothing of it is kept, so the game's runs are
 /// the same with or without it. <see cref="CompileAhead"/> only compiles, and may go on while the game
 /// runs.</para>
@@ -137,7 +138,8 @@ public static partial class PhysicsRehearsal
 
     /// <summary>
     /// Compiles every method declared by <paramref name="types"/> (and their nested types) now, without
-    /// running any. Generic methods and methods of generic types are left to the runtime.
+    /// running any. Generic methods and methods of generic types are left to the runtime, and so are methods
+    /// that implement an interface (a sequence's step): the runtime does not prepare those ahead.
     /// </summary>
     public static int CompileAhead(IEnumerable<Type> types)
     {
@@ -223,7 +225,7 @@ public static partial class PhysicsRehearsal
         protected internal override void CollisionEntered(Collider other) => report.Collisions++;
     }
 
-    /// <summary>A burst of sparks at every trigger the ball enters, drawn like the game's.</summary>
+    /// <summary>A burst of sparks at every trigger the ball enters, switched off a moment later like a pooled effect.</summary>
     sealed class Sparks(Report report) : Behaviour
     {
         ParticleSystem? burst;
