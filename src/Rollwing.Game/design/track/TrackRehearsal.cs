@@ -17,6 +17,7 @@ public static class TrackRehearsal
             typeof(BallBody), typeof(BallController), typeof(BallController1), typeof(BallShadow), typeof(BallBreak),
             typeof(CameraFollow), typeof(CameraFollow1), typeof(CameraFollowBody),
             typeof(GameManager), typeof(GlobalValue), typeof(HandleSpawnAndSpeed), typeof(HandlePollObject),
+            typeof(BallMagnet), typeof(MoveToPlayer_Magnet),
             typeof(Autoplay.AutoPilot), typeof(Autoplay.HazardSight), typeof(Autoplay.LanePlanner), typeof(Autoplay.GroundMap),
             typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore), typeof(Pickups),
         };
