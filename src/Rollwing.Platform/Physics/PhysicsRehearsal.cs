@@ -73,7 +73,6 @@ public static partial class PhysicsRehearsal
             }
             runner.Step();
         }
-        report.BodiesLeft = engine.Physics.BodyCount;
         // Its world's buffers are kept outside the managed heap: given back now, not at the end of the session.
         engine.Physics.Release();
         return report;
@@ -208,7 +207,6 @@ public static partial class PhysicsRehearsal
         public int SharedTriggerSteps { get; internal set; }
         internal long LastTriggerStep = -1;
         public bool Removed { get; internal set; }
-        public int BodiesLeft { get; internal set; }
     }
 
     /// <summary>Counts what the ball meets.</summary>
