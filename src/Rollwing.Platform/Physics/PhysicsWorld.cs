@@ -64,6 +64,13 @@ public sealed partial class PhysicsWorld
         rayFilter = RayFilter;
     }
 
+    /// <summary>
+    /// Releases the physics engine's own memory (its body, contact and constraint buffers are kept outside the
+    /// managed heap and are not given back by the garbage collector). For a world of a moment, such as the
+    /// rehearsal's: nothing may use this world afterwards.
+    /// </summary>
+    internal void Release() => world.Dispose();
+
     /// <summary>Slots of the broad phase's table of overlapping pairs at the start (it grows when it must).</summary>
     internal const int PairTableSlots = 512;
 

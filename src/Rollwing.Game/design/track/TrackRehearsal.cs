@@ -1,0 +1,36 @@
+using Rollwing.Platform;
+
+namespace Rollwing.Game.Design.Track;
+
+/// <summary>The code a run calls for the first time only once it is under way: what to compile before it starts.</summary>
+public static class TrackRehearsal
+{
+    /// <summary>
+    /// The behaviours of every piece, the start, the level marker, the remover and the collect effect (from one
+    /// copy of each, never put in a scene), and those of the balls, their cameras, the run's state and the
+    /// autoplay bot.
+    /// </summary>
+    public static IEnumerable<Type> PlayTypes(TrackDesign track)
+    {
+        var types = new HashSet<Type>
+        {
+            typeof(BallBody), typeof(BallController), typeof(BallController1), typeof(BallShadow), typeof(BallBreak),
+            typeof(CameraFollow), typeof(CameraFollow1), typeof(CameraFollowBody),
+            typeof(GameManager), typeof(GlobalValue), typeof(HandleSpawnAndSpeed), typeof(HandlePollObject),
+            typeof(BallMagnet), typeof(MoveToPlayer_Magnet),
+            typeof(Autoplay.AutoPilot), typeof(Autoplay.HazardSight), typeof(Autoplay.LanePlanner), typeof(Autoplay.GroundMap),
+            typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore), typeof(Pickups),
+        };
+        var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
+        // The game's own behaviours of them: the engine's (looks, colliders, particles) are played by the rehearsal.
+        foreach (var blueprint in blueprints) Collect(blueprint.Build(), types);
+        return types;
+    }
+
+    static void Collect(SceneObject o, HashSet<Type> types)
+    {
+        foreach (var b in o.Behaviours)
+            if (b.GetType().Assembly == typeof(TrackRehearsal).Assembly) types.Add(b.GetType());
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), types);
+    }
+}

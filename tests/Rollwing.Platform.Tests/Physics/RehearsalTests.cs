@@ -1,0 +1,25 @@
+namespace Rollwing.Platform.Tests.Physics;
+
+/// <summary>The rehearsal played before a run: it must really go through the paths it is there to prepare.</summary>
+public class RehearsalTests
+{
+    [Fact]
+    public void Rehearsal_EntersTriggers_HitsAWall_BurstsSparks_AndRemovesAPieceUnderTheBall()
+    {
+        var report = PhysicsRehearsal.Run();
+        Assert.Equal(2, report.Pieces);
+        Assert.True(report.Triggers >= 3, $"triggers {report.Triggers}");
+        Assert.True(report.Collisions >= 2, $"collisions {report.Collisions}");
+        Assert.True(report.Sparks >= 1 && report.MostSparks > 0);
+        Assert.True(report.GroundHits > 0);
+        Assert.True(report.Removed);
+        Assert.True(report.SharedTriggerSteps > 0);
+    }
+
+    [Fact]
+    public void CompileAhead_CompilesPlainMethods_AndPassesOverOpenGenericsWithoutFailing()
+    {
+        Assert.True(PhysicsRehearsal.CompileAhead([typeof(ContactLog)]) >= 3);
+        Assert.Equal(0, PhysicsRehearsal.CompileAhead([typeof(List<>), typeof(IDisposable)]));
+    }
+}
