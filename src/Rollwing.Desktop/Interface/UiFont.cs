@@ -155,6 +155,74 @@ public sealed class UiFont : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="DrawLine"/>, inside a <see cref="UiPass"/>: the same glyph quads, their texture
+    /// coordinates moved by <see cref="UiPass.GlyphShift"/>, so that the pass reads the font on its second unit
+    /// and the draw keeps <paramref name="batchTexture"/>, the texture the batch draws from already.
+    /// </summary>
+    public unsafe void DrawLineInPass(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, RlColor tint, uint batchTexture)
+    {
+        if (pixelSize > wanted) wanted = pixelSize;
+        float scale = pixelSize / font.BaseSize;
+        float spacing = Spacing(pixelSize);
+        float padding = font.GlyphPadding;
+        float width = font.Texture.Width, height = font.Texture.Height;
+        var pen = topLeft;
+        bool begun = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp != ' ' && cp != '\t')
+            {
+                if (!begun)
+                {
+                    Rlgl.SetTexture(batchTexture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    begun = true;
+                }
+                // The glyph's rectangles as the library's own codepoint drawing works them out.
+                int index = GlyphIndex(cp);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                float x = pen.X + glyph.OffsetX * scale - padding * scale;
+                float y = pen.Y + glyph.OffsetY * scale - padding * scale;
+                float w = (rec.Width + 2.0f * font.GlyphPadding) * scale;
+                float h = (rec.Height + 2.0f * font.GlyphPadding) * scale;
+                float sx = rec.X - padding, sy = rec.Y - padding;
+                float sw = rec.Width + 2.0f * font.GlyphPadding, sh = rec.Height + 2.0f * font.GlyphPadding;
+                float u0 = sx / width + UiPass.GlyphShift, u1 = (sx + sw) / width + UiPass.GlyphShift;
+                float v0 = sy / height, v1 = (sy + sh) / height;
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Rlgl.Normal3f(0.0f, 0.0f, 1.0f);
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(x, y);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(x, y + h);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(x + w, y + h);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(x + w, y);
+            }
+            pen.X += Advance(cp) * scale + spacing;
+        }
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // The glyph the library draws for a codepoint: its first with that value, else its last '?' (else the first).
+    int[] glyphIndices = [];
+
+    int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < (uint)glyphIndices.Length && glyphIndices[codepoint] >= 0) return glyphIndices[codepoint];
+        return fallbackGlyph;
+    }
+
+    int fallbackGlyph;
+
     float Spacing(float pixelSize) => own ? 0 : pixelSize / 10f;
 
     // Advances of the loaded glyphs in atlas pixels, by codepoint (0 where the face has none).
@@ -185,6 +253,15 @@ public sealed class UiFont : IDisposable
         int max = 0;
         for (int i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
         advances = new float[max + 1];
+        glyphIndices = new int[max + 1];
+        Array.Fill(glyphIndices, -1);
+        fallbackGlyph = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int value = font.Glyphs[i].Value;
+            if (value == '?') fallbackGlyph = i;
+            if (value >= 0 && glyphIndices[value] < 0) glyphIndices[value] = i;
+        }
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];
