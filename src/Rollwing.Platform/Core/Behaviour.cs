@@ -34,6 +34,7 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
+            UiSystem.LayoutChanged();
             if (Object == null) return;
             if (value && Object.IsLive) BecomeLive();
             else if (!value && live) GoIdle();

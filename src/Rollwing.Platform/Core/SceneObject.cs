@@ -53,6 +53,9 @@ public sealed partial class SceneObject
     /// <summary>Objects kept across scene loads move to the next scene with their children.</summary>
     public bool KeptAcrossLoads { get; private set; }
 
+    /// <summary>True once the interface has laid this object out as an element of a canvas.</summary>
+    internal bool InInterface { get; set; }
+
     /// <summary>Order of creation within the process; roots are walked in this order.</summary>
     internal long CreationOrder { get; set; }
 
@@ -301,7 +304,14 @@ public sealed partial class SceneObject
     public Vector3 LocalScale
     {
         get => localScale;
-        set { NoteMove(); localScale = value; Touch(); }
+        set
+        {
+            NoteMove();
+            localScale = value;
+            Touch();
+            // An interface element's scale scales its rectangle and its children's.
+            if (InInterface) UiSystem.LayoutChanged();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees; read back in [0, 360).</summary>
