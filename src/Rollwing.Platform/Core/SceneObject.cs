@@ -307,10 +307,11 @@ public sealed partial class SceneObject
         set
         {
             NoteMove();
+            bool changed = localScale != value;
             localScale = value;
             Touch();
             // An interface element's scale scales its rectangle and its children's.
-            if (InInterface) UiSystem.LayoutChanged();
+            if (InInterface && changed) UiSystem.LayoutChanged();
         }
     }
 
