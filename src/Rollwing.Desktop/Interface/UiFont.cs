@@ -178,6 +178,9 @@ public sealed class UiFont : IDisposable
                 {
                     Rlgl.SetTexture(batchTexture);
                     Rlgl.Begin(DrawMode.Quads);
+                    // Colour and normal stay set for every corner that follows.
+                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                    Rlgl.Normal3f(0.0f, 0.0f, 1.0f);
                     begun = true;
                 }
                 // The glyph's rectangles as the library's own codepoint drawing works them out.
@@ -192,8 +195,6 @@ public sealed class UiFont : IDisposable
                 float sw = rec.Width + 2.0f * font.GlyphPadding, sh = rec.Height + 2.0f * font.GlyphPadding;
                 float u0 = sx / width + UiPass.GlyphShift, u1 = (sx + sw) / width + UiPass.GlyphShift;
                 float v0 = sy / height, v1 = (sy + sh) / height;
-                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                Rlgl.Normal3f(0.0f, 0.0f, 1.0f);
                 Rlgl.TexCoord2f(u0, v0);
                 Rlgl.Vertex2f(x, y);
                 Rlgl.TexCoord2f(u0, v1);
