@@ -166,50 +166,29 @@ public sealed class UiFont : IDisposable
         float scale = pixelSize / font.BaseSize;
         float spacing = Spacing(pixelSize);
         float padding = font.GlyphPadding;
-        float width = font.Texture.Width, height = font.Texture.Height;
+        // The batch's texture at the font's size: the library's own quad drawing then works out every corner,
+        // and a source moved right by two widths lands the coordinates where the pass reads the font.
+        var through = new Texture2D { Id = batchTexture, Width = font.Texture.Width, Height = font.Texture.Height, Mipmaps = 1, Format = font.Texture.Format };
+        float shift = UiPass.GlyphShift * font.Texture.Width;
         var pen = topLeft;
-        bool begun = false;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp != ' ' && cp != '\t')
             {
-                if (!begun)
-                {
-                    Rlgl.SetTexture(batchTexture);
-                    Rlgl.Begin(DrawMode.Quads);
-                    // Colour and normal stay set for every corner that follows.
-                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                    Rlgl.Normal3f(0.0f, 0.0f, 1.0f);
-                    begun = true;
-                }
                 // The glyph's rectangles as the library's own codepoint drawing works them out.
                 int index = GlyphIndex(cp);
                 var glyph = font.Glyphs[index];
                 var rec = font.Recs[index];
-                float x = pen.X + glyph.OffsetX * scale - padding * scale;
-                float y = pen.Y + glyph.OffsetY * scale - padding * scale;
-                float w = (rec.Width + 2.0f * font.GlyphPadding) * scale;
-                float h = (rec.Height + 2.0f * font.GlyphPadding) * scale;
-                float sx = rec.X - padding, sy = rec.Y - padding;
-                float sw = rec.Width + 2.0f * font.GlyphPadding, sh = rec.Height + 2.0f * font.GlyphPadding;
-                float u0 = sx / width + UiPass.GlyphShift, u1 = (sx + sw) / width + UiPass.GlyphShift;
-                float v0 = sy / height, v1 = (sy + sh) / height;
-                Rlgl.TexCoord2f(u0, v0);
-                Rlgl.Vertex2f(x, y);
-                Rlgl.TexCoord2f(u0, v1);
-                Rlgl.Vertex2f(x, y + h);
-                Rlgl.TexCoord2f(u1, v1);
-                Rlgl.Vertex2f(x + w, y + h);
-                Rlgl.TexCoord2f(u1, v0);
-                Rlgl.Vertex2f(x + w, y);
+                var dest = new Rectangle(
+                    pen.X + glyph.OffsetX * scale - padding * scale,
+                    pen.Y + glyph.OffsetY * scale - padding * scale,
+                    (rec.Width + 2.0f * font.GlyphPadding) * scale,
+                    (rec.Height + 2.0f * font.GlyphPadding) * scale);
+                var source = new Rectangle(rec.X - padding + shift, rec.Y - padding, rec.Width + 2.0f * font.GlyphPadding, rec.Height + 2.0f * font.GlyphPadding);
+                Raylib.DrawTexturePro(through, source, dest, Vector2.Zero, 0f, tint);
             }
             pen.X += Advance(cp) * scale + spacing;
-        }
-        if (begun)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
     }
 
