@@ -3,11 +3,13 @@ using PlatformTexture = Rollwing.Platform.Texture;
 namespace Rollwing.Desktop.Interface;
 
 /// <summary>
-/// The interface's grey pictures (panels, rings, icons) laid side by side in one picture of grey and
+/// Where the interface's grey pictures (panels, rings, icons) lie side by side in one picture of grey and
 /// alpha, two bytes a texel, so that the interface draws from one texture instead of switching for every
 /// picture. Each picture keeps a border of one texel round it that repeats its edge, so that a filtered
 /// read at its edge sees what a picture of its own, clamped at its edge, would. A block of white texels
-/// stands in for untextured rectangles. Works on the CPU only; <see cref="UiTextures"/> uploads it.
+/// stands in for untextured rectangles. Works on the CPU only: <see cref="UiTextures"/> uploads each
+/// picture's block (<see cref="Framed"/>) into its place, one at a time, so the whole page is never held
+/// in memory beside the GPU's copy.
 /// </summary>
 public sealed class UiAtlasPage
 {
@@ -19,19 +21,15 @@ public sealed class UiAtlasPage
 
     readonly Dictionary<PlatformTexture, (int X, int Y)> places = new(ReferenceEqualityComparer.Instance);
 
-    UiAtlasPage(int width, int height, byte[] texels, (int X, int Y) white)
+    UiAtlasPage(int width, int height, (int X, int Y) white)
     {
         Width = width;
         Height = height;
-        Texels = texels;
         White = white;
     }
 
     public int Width { get; }
     public int Height { get; }
-
-    /// <summary>Grey and alpha, row 0 at the top.</summary>
-    public byte[] Texels { get; }
 
     /// <summary>The top-left texel of the white block.</summary>
     public (int X, int Y) White { get; }
@@ -43,57 +41,53 @@ public sealed class UiAtlasPage
     public bool TryFind(PlatformTexture texture, out (int X, int Y) place) => places.TryGetValue(texture, out place);
 
     /// <summary>
-    /// True for a picture that can share the page: grey in every texel (<paramref name="rgba"/> its texels),
-    /// clamped at its edges, filtered (not nearest-texel) and no wider or taller than <paramref name="maxSide"/>.
+    /// True for a picture that can share the page by how it is sampled: clamped at its edges, filtered (not
+    /// nearest-texel) and no wider or taller than <paramref name="maxSide"/>. It must be grey too (<see cref="IsGrey"/>).
     /// </summary>
-    public static bool Fits(PlatformTexture texture, ReadOnlySpan<byte> rgba, int maxSide = 1024) =>
+    public static bool Suits(PlatformTexture texture, int maxSide = 1024) =>
         texture.Wrap == Platform.TextureWrap.Clamp &&
         texture.Filter is Platform.TextureFilter.Bilinear or Platform.TextureFilter.Trilinear &&
-        texture.Width <= maxSide && texture.Height <= maxSide &&
-        IsGrey(rgba);
+        texture.Width <= maxSide && texture.Height <= maxSide;
 
-    static bool IsGrey(ReadOnlySpan<byte> rgba)
+    /// <summary>True when red, green and blue are alike in every texel of <paramref name="rgba"/>.</summary>
+    public static bool IsGrey(ReadOnlySpan<byte> rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
             if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return false;
         return true;
     }
 
-    /// <summary>Lays out <paramref name="pictures"/> (each once) with the white block and copies their texels in.</summary>
-    public static UiAtlasPage Build(IReadOnlyList<PlatformTexture> pictures)
+    /// <summary>Lays out <paramref name="pictures"/> (each once, by their sizes) with the white block.</summary>
+    public static UiAtlasPage Plan(IReadOnlyList<PlatformTexture> pictures)
     {
         var sizes = new (int W, int H)[pictures.Count + 1];
         sizes[0] = (WhiteSide, WhiteSide);
         for (int i = 0; i < pictures.Count; i++) sizes[i + 1] = (pictures[i].Width + 2 * Border, pictures[i].Height + 2 * Border);
         var (width, height, spots) = Pack(sizes);
-        var texels = new byte[width * height * 2];
-        var white = spots[0];
-        for (int y = 0; y < WhiteSide; y++)
-            texels.AsSpan(((white.Y + y) * width + white.X) * 2, WhiteSide * 2).Fill(255);
-        var page = new UiAtlasPage(width, height, texels, white);
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            var place = (spots[i + 1].X + Border, spots[i + 1].Y + Border);
-            page.places[pictures[i]] = place;
-            Copy(pictures[i].Pixels, pictures[i].Width, pictures[i].Height, texels, width, place);
-        }
+        var page = new UiAtlasPage(width, height, spots[0]);
+        for (int i = 0; i < pictures.Count; i++) page.places[pictures[i]] = (spots[i + 1].X + Border, spots[i + 1].Y + Border);
         return page;
     }
 
+    /// <summary>Takes a picture off the page (one found not to be grey after all); its place stays empty.</summary>
+    public void Drop(PlatformTexture texture) => places.Remove(texture);
+
+    /// <summary>The white block's texels, grey and alpha.</summary>
+    public static byte[] WhiteBlock() => Enumerable.Repeat((byte)255, WhiteSide * WhiteSide * 2).ToArray();
+
+    /// <summary>Bytes of a picture's block with its border (see <see cref="Framed"/>).</summary>
+    public static int FramedSize(PlatformTexture texture) => (texture.Width + 2 * Border) * (texture.Height + 2 * Border) * 2;
+
     /// <summary>
-    /// The texels of one picture with its border, as they lie on the page: <see cref="Width"/> of the
-    /// picture plus its border wide, row by row (for putting back a picture that changed).
+    /// The texels of one picture (<paramref name="rgba"/>) with its border, as they lie on the page, into
+    /// <paramref name="block"/> (at least <see cref="FramedSize"/> bytes): the picture plus its border wide,
+    /// row by row, grey and alpha.
     /// </summary>
-    public static byte[] Framed(PlatformTexture texture)
-    {
-        int w = texture.Width + 2 * Border, h = texture.Height + 2 * Border;
-        var block = new byte[w * h * 2];
-        Copy(texture.Pixels, texture.Width, texture.Height, block, w, (Border, Border));
-        return block;
-    }
+    public static void Framed(PlatformTexture texture, ReadOnlySpan<byte> rgba, Span<byte> block) =>
+        Copy(rgba, texture.Width, texture.Height, block, texture.Width + 2 * Border, (Border, Border));
 
     /// <summary>Copies RGBA texels as grey and alpha to <paramref name="at"/>, their edges repeated one texel round them.</summary>
-    static void Copy(ReadOnlySpan<byte> rgba, int w, int h, byte[] into, int intoWidth, (int X, int Y) at)
+    static void Copy(ReadOnlySpan<byte> rgba, int w, int h, Span<byte> into, int intoWidth, (int X, int Y) at)
     {
         for (int y = -Border; y < h + Border; y++)
         {

@@ -31,7 +31,7 @@ public sealed unsafe class UiTextures : IDisposable
 
     public UiPicture Get(PlatformTexture texture)
     {
-        if (onPage.TryGetValue(texture, out int version) && page!.TryFind(texture, out var place))
+        if (onPage.TryGetValue(texture, out int version) && page != null && page.TryFind(texture, out var place))
         {
             if (version != texture.Version) Refresh(texture, place);
             if (onPage.ContainsKey(texture)) return new UiPicture(pageTexture, place.X, place.Y);
@@ -53,52 +53,62 @@ public sealed unsafe class UiTextures : IDisposable
         var own = new List<PlatformTexture>();
         foreach (var t in pictures)
         {
-            if (UiAtlasPage.Fits(t, t.Pixels)) shared.Add(t);
+            if (UiAtlasPage.Suits(t)) shared.Add(t);
             else own.Add(t);
         }
-        var next = UiAtlasPage.Build(shared);
-        if (!TryUpload(next, out var gpu))
+        ReleasePage();
+        var next = UiAtlasPage.Plan(shared);
+        if (!Rendering.TextureStorage.TryCreate(next.Width, next.Height, 1, PixelFormat.UncompressedGrayAlpha, out var gpu))
         {
             // No shared texture: every picture on its own, as before.
-            own.AddRange(shared);
-            next = UiAtlasPage.Build([]);
-            TryUpload(next, out gpu);
-        }
-        ReleasePage();
-        page = next;
-        pageTexture = gpu;
-        foreach (var t in page.Pictures)
-        {
-            onPage[t] = t.Version;
-            if (uploaded.Remove(t, out var old)) Raylib.UnloadTexture(old.Gpu);
-            t.ReleasePixels();
-        }
-        foreach (var t in own) Get(t);
-    }
-
-    static bool TryUpload(UiAtlasPage page, out Texture2D gpu)
-    {
-        if (!Rendering.TextureStorage.TryCreate(page.Width, page.Height, 1, PixelFormat.UncompressedGrayAlpha, out gpu)) return false;
-        fixed (byte* p = page.Texels) Raylib.UpdateTexture(gpu, p);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return true;
-    }
-
-    /// <summary>A picture on the shared texture changed: put its texels back in place, or give it a texture of its own once it no longer fits.</summary>
-    void Refresh(PlatformTexture texture, (int X, int Y) place)
-    {
-        if (!UiAtlasPage.Fits(texture, texture.Pixels))
-        {
-            onPage.Remove(texture);
+            foreach (var t in shared) Get(t);
+            foreach (var t in own) Get(t);
             return;
         }
-        var block = UiAtlasPage.Framed(texture);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        page = next;
+        pageTexture = gpu;
+        var white = UiAtlasPage.WhiteBlock();
+        fixed (byte* p = white)
+            Rlgl.UpdateTexture(gpu.Id, page.White.X, page.White.Y, UiAtlasPage.WhiteSide, UiAtlasPage.WhiteSide, PixelFormat.UncompressedGrayAlpha, p);
+        // One picture at a time, each let go once it is in place: the page is never held whole on the CPU.
+        foreach (var t in shared)
+        {
+            if (!page.TryFind(t, out var place) || !Put(t, place))
+            {
+                page.Drop(t);
+                own.Add(t);
+                continue;
+            }
+            if (uploaded.Remove(t, out var old)) Raylib.UnloadTexture(old.Gpu);
+        }
+        foreach (var t in own) Get(t);
+        block = [];
+    }
+
+    byte[] block = [];
+
+    /// <summary>Puts a grey picture's texels in its place on the shared texture; false (nothing put) when it is not grey.</summary>
+    bool Put(PlatformTexture texture, (int X, int Y) place)
+    {
+        var rgba = texture.Pixels;
+        if (!UiAtlasPage.IsGrey(rgba)) return false;
+        int size = UiAtlasPage.FramedSize(texture);
+        if (block.Length < size) block = new byte[size];
+        UiAtlasPage.Framed(texture, rgba, block);
         int b = UiAtlasPage.Border;
         fixed (byte* p = block)
             Rlgl.UpdateTexture(pageTexture.Id, place.X - b, place.Y - b, texture.Width + 2 * b, texture.Height + 2 * b, PixelFormat.UncompressedGrayAlpha, p);
         onPage[texture] = texture.Version;
         texture.ReleasePixels();
+        return true;
+    }
+
+    /// <summary>A picture on the shared texture changed: put its texels back in place, or give it a texture of its own once it is no longer grey.</summary>
+    void Refresh(PlatformTexture texture, (int X, int Y) place)
+    {
+        if (!Put(texture, place)) onPage.Remove(texture);
     }
 
     void ReleasePage()
