@@ -18,9 +18,11 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly UiFont font;
     readonly UiTextures textures = new();
     readonly CanvasPainter canvases;
+    readonly UiPass pass;
     readonly AdOverlayPainter overlay;
     readonly List<MeshRenderer> renderers = new();
     readonly List<Platform.Image> images = new();
+    readonly HashSet<Platform.Texture> pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<TrailRenderer> trails = new();
     readonly List<ParticleSystem> sparks = new();
     Scene? prepared;
@@ -31,7 +33,8 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         WindowIcon.Apply(log);
         scene = new SceneRenderer(log);
         font = new UiFont(log);
-        canvases = new CanvasPainter(font, textures);
+        pass = new UiPass(log);
+        canvases = new CanvasPainter(font, textures, pass);
         overlay = new AdOverlayPainter(font);
     }
 
@@ -85,8 +88,10 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         // The scene renderer clears the window, as little of it as its views leave unpainted.
         scene.Draw(engine, width, height);
         Begin2D(width, height);
+        pass.Begin(font.Font.Texture, textures);
         canvases.Draw(engine);
         overlay.Draw(engine.Ads.Overlay, width, height, Raylib.GetMousePosition());
+        pass.End();
         Rlgl.DrawRenderBatchActive();
         engine.Timings?.Lap(FrameStage.Interface);
     }
@@ -116,10 +121,13 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     void Prepare(Scene scene)
     {
         prepared = scene;
+        pictures.Clear();
         foreach (var root in scene.Roots) PrepareTree(root);
         // The pieces it lays later: built once, detached, only to be looked at.
         foreach (var blueprint in scene.Preload) PrepareTree(blueprint.Build());
         foreach (var texture in scene.PreloadTextures) this.scene.Prepare(null, new Platform.Material("preload") { MainTexture = texture });
+        textures.Prepare(pictures);
+        pictures.Clear();
         renderers.Clear();
         trails.Clear();
         sparks.Clear();
@@ -141,8 +149,8 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
         root.GetAllInChildren(images, includeInactive: true);
         foreach (var image in images)
         {
-            if (image.Sprite != null) textures.Prepare(image.Sprite.Texture);
-            if (image.OverrideSprite != null) textures.Prepare(image.OverrideSprite.Texture);
+            if (image.Sprite != null) pictures.Add(image.Sprite.Texture);
+            if (image.OverrideSprite != null) pictures.Add(image.OverrideSprite.Texture);
         }
     }
 
@@ -169,6 +177,7 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        pass.Dispose();
         font.Dispose();
         scene.Dispose();
     }

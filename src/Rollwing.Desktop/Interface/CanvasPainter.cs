@@ -22,11 +22,17 @@ public sealed class CanvasPainter
     readonly List<UiDrawItem> items = new();
     readonly List<(int Start, int Length)> lines = new();
 
-    public CanvasPainter(UiFont font, UiTextures textures)
+    public CanvasPainter(UiFont font, UiTextures textures, UiPass? pass = null)
     {
         this.font = font;
         this.textures = textures;
+        this.pass = pass;
     }
+
+    readonly UiPass? pass;
+
+    // The texture of the batch's latest draw: inside a pass, letters go into that draw whatever it reads.
+    uint batchTexture;
 
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
@@ -35,6 +41,7 @@ public sealed class CanvasPainter
     {
         engine.Ui.CollectDrawList(items);
         ItemsDrawn = items.Count;
+        batchTexture = textures.Page.Id;
         var mark = engine.Ui.FocusMark;
         if (mark is { DrawAfter: < 0 } first) DrawFocusMark(first);
         foreach (var item in items)
@@ -58,8 +65,9 @@ public sealed class CanvasPainter
     /// from the control, a soft halo round it that breathes gently, and a dark line inside the band, so that
     /// it reads over light and dark faces alike.
     /// </summary>
-    static void DrawFocusMark(in UiFocusMark mark)
+    void DrawFocusMark(in UiFocusMark mark)
     {
+        batchTexture = Raylib.GetShapesTexture().Id;
         var w = mark.WindowRect;
         if (w.Width <= 0 || w.Height <= 0) return;
         float s = MathF.Max(0.5f, mark.PixelScale);
@@ -111,16 +119,19 @@ public sealed class CanvasPainter
         if (sprite == null)
         {
             Raylib.DrawRectangleRec(dest, colour);
+            batchTexture = Raylib.GetShapesTexture().Id;
             return;
         }
-        var tex = textures.Get(sprite.Texture);
+        var picture = textures.Get(sprite.Texture);
+        var tex = picture.Texture;
+        batchTexture = tex.Id;
         // The same share of the sprite as of the rectangle (a sprite's rows run from the top).
         float u0 = (part.X - full.X) / full.Width, u1 = (part.X + part.Width - full.X) / full.Width;
         float vTop = (full.Y + full.Height - (part.Y + part.Height)) / full.Height, vBottom = (full.Y + full.Height - part.Y) / full.Height;
-        float srcY = sprite.Y + vTop * sprite.Height, srcHeight = (vBottom - vTop) * sprite.Height;
+        float srcY = picture.Y + sprite.Y + vTop * sprite.Height, srcHeight = (vBottom - vTop) * sprite.Height;
         if (sprite.MiddleColumn < 0)
         {
-            var src = new Rectangle(sprite.X + u0 * sprite.Width, srcY, (u1 - u0) * sprite.Width, srcHeight);
+            var src = new Rectangle(picture.X + sprite.X + u0 * sprite.Width, srcY, (u1 - u0) * sprite.Width, srcHeight);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, colour);
             return;
         }
@@ -129,23 +140,23 @@ public sealed class CanvasPainter
         // it lies in the part shown.
         float from = u0 * sprite.Width, to = u1 * sprite.Width;
         var (start, end) = sprite.Stretch;
-        StretchedSpan(sprite, tex, from, to, 0, start, srcY, srcHeight, dest, colour);
-        StretchedSpan(sprite, tex, from, to, start, end, srcY, srcHeight, dest, colour);
-        StretchedSpan(sprite, tex, from, to, end, sprite.Width, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, picture, from, to, 0, start, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, picture, from, to, start, end, srcY, srcHeight, dest, colour);
+        StretchedSpan(sprite, picture, from, to, end, sprite.Width, srcY, srcHeight, dest, colour);
     }
 
     /// <summary>
     /// The picture columns <paramref name="a"/>..<paramref name="b"/> of a stretched sprite, where they
     /// overlap the columns <paramref name="from"/>..<paramref name="to"/> drawn into <paramref name="dest"/>.
     /// </summary>
-    static void StretchedSpan(Sprite sprite, Texture2D tex, float from, float to, float a, float b, float srcY, float srcHeight, Rectangle dest, RlColor colour)
+    static void StretchedSpan(Sprite sprite, UiPicture picture, float from, float to, float a, float b, float srcY, float srcHeight, Rectangle dest, RlColor colour)
     {
         a = MathF.Max(a, from);
         b = MathF.Min(b, to);
         if (b <= a) return;
         float x0 = dest.X + (a - from) / (to - from) * dest.Width, x1 = dest.X + (b - from) / (to - from) * dest.Width;
-        float s0 = sprite.TextureX(a), s1 = sprite.TextureX(b);
-        Raylib.DrawTexturePro(tex, new Rectangle(s0, srcY, s1 - s0, srcHeight), new Rectangle(x0, dest.Y, x1 - x0, dest.Height), Vector2.Zero, 0, colour);
+        float s0 = picture.X + sprite.TextureX(a), s1 = picture.X + sprite.TextureX(b);
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(s0, srcY, s1 - s0, srcHeight), new Rectangle(x0, dest.Y, x1 - x0, dest.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
@@ -157,11 +168,17 @@ public sealed class CanvasPainter
         var (start, sweep) = image.RadialSlice();
         var centre = new Vector2(w.X + w.Width / 2, w.Y + w.Height / 2);
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / RadialStepDegrees));
-        Texture2D tex = sprite != null ? textures.Get(sprite.Texture) : default;
+        var picture = sprite != null ? textures.Get(sprite.Texture) : default;
+        // Untextured, it reads the white of the shapes' texture (the shared one inside a pass).
+        var white = Raylib.GetShapesTextureRectangle();
+        var shapes = Raylib.GetShapesTexture();
+        uint texture = sprite != null ? picture.Texture.Id : shapes.Id;
+        var plain = new Vector2((white.X + white.Width / 2) / shapes.Width, (white.Y + white.Height / 2) / shapes.Height);
+        batchTexture = texture;
 
         // Quads whose last corner repeats the third, as Raylib draws its own fans: a triangle batch would
         // drop the texture.
-        Rlgl.SetTexture(sprite != null ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var prev = EdgePoint(w, centre, start);
@@ -169,31 +186,32 @@ public sealed class CanvasPainter
         {
             var next = EdgePoint(w, centre, start + sweep * i / steps);
             // Both windings: face culling then keeps one whichever way the slice turns.
-            Vertex(centre, w, sprite, tex);
-            Vertex(prev, w, sprite, tex);
-            Vertex(next, w, sprite, tex);
-            Vertex(next, w, sprite, tex);
-            Vertex(centre, w, sprite, tex);
-            Vertex(next, w, sprite, tex);
-            Vertex(prev, w, sprite, tex);
-            Vertex(prev, w, sprite, tex);
+            Vertex(centre, w, sprite, picture, plain);
+            Vertex(prev, w, sprite, picture, plain);
+            Vertex(next, w, sprite, picture, plain);
+            Vertex(next, w, sprite, picture, plain);
+            Vertex(centre, w, sprite, picture, plain);
+            Vertex(next, w, sprite, picture, plain);
+            Vertex(prev, w, sprite, picture, plain);
+            Vertex(prev, w, sprite, picture, plain);
             prev = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(Vector2 p, UiRect w, Sprite? sprite, Texture2D tex)
+    static void Vertex(Vector2 p, UiRect w, Sprite? sprite, UiPicture picture, Vector2 plain)
     {
         if (sprite != null)
         {
-            float u = sprite.TextureX((p.X - w.X) / w.Width * sprite.Width) / tex.Width;
-            float v = (sprite.Y + (p.Y - w.Y) / w.Height * sprite.Height) / tex.Height;
+            var tex = picture.Texture;
+            float u = (picture.X + sprite.TextureX((p.X - w.X) / w.Width * sprite.Width)) / tex.Width;
+            float v = (picture.Y + sprite.Y + (p.Y - w.Y) / w.Height * sprite.Height) / tex.Height;
             Rlgl.TexCoord2f(u, v);
         }
         else
         {
-            Rlgl.TexCoord2f(0, 0);
+            Rlgl.TexCoord2f(plain.X, plain.Y);
         }
         Rlgl.Vertex2f(p.X, p.Y);
     }
@@ -248,7 +266,7 @@ public sealed class CanvasPainter
             if (text.Shadow is { } shadow)
             {
                 var offset = new Vector2(shadow.Distance.X * item.PixelScale.X, -shadow.Distance.Y * item.PixelScale.Y);
-                font.DrawLine(line, pen + offset, size, Faded(shadow.Color, item.Color.A));
+                Line(line, pen + offset, size, Faded(shadow.Color, item.Color.A));
             }
             if (text.Outline is { } outline)
             {
@@ -256,12 +274,22 @@ public sealed class CanvasPainter
                 var oc = Faded(outline.Color, item.Color.A);
                 // Four diagonal copies: glyph strokes are wider than the outline, so the copies join into a
                 // ring as even as eight around a circle give, at half the glyphs drawn.
-                font.DrawLine(line, pen + new Vector2(-d.X, -d.Y), size, oc);
-                font.DrawLine(line, pen + new Vector2(d.X, -d.Y), size, oc);
-                font.DrawLine(line, pen + new Vector2(-d.X, d.Y), size, oc);
-                font.DrawLine(line, pen + new Vector2(d.X, d.Y), size, oc);
+                Line(line, pen + new Vector2(-d.X, -d.Y), size, oc);
+                Line(line, pen + new Vector2(d.X, -d.Y), size, oc);
+                Line(line, pen + new Vector2(-d.X, d.Y), size, oc);
+                Line(line, pen + new Vector2(d.X, d.Y), size, oc);
             }
-            font.DrawLine(line, pen, size, main);
+            Line(line, pen, size, main);
+        }
+    }
+
+    void Line(ReadOnlySpan<char> line, Vector2 pen, float size, RlColor colour)
+    {
+        if (pass is { Active: true }) font.DrawLineInPass(line, pen, size, colour, batchTexture);
+        else
+        {
+            font.DrawLine(line, pen, size, colour);
+            batchTexture = font.Font.Texture.Id;
         }
     }
 

@@ -155,6 +155,54 @@ public sealed class UiFont : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="DrawLine"/>, inside a <see cref="UiPass"/>: the same glyph quads, their texture
+    /// coordinates moved by <see cref="UiPass.GlyphShift"/>, so that the pass reads the font on its second unit
+    /// and the draw keeps <paramref name="batchTexture"/>, the texture the batch draws from already.
+    /// </summary>
+    public unsafe void DrawLineInPass(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, RlColor tint, uint batchTexture)
+    {
+        if (pixelSize > wanted) wanted = pixelSize;
+        float scale = pixelSize / font.BaseSize;
+        float spacing = Spacing(pixelSize);
+        float padding = font.GlyphPadding;
+        // The batch's texture at the font's size: the library's own quad drawing then works out every corner,
+        // and a source moved right by two widths lands the coordinates where the pass reads the font.
+        var through = new Texture2D { Id = batchTexture, Width = font.Texture.Width, Height = font.Texture.Height, Mipmaps = 1, Format = font.Texture.Format };
+        float shift = UiPass.GlyphShift * font.Texture.Width;
+        var pen = topLeft;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp != ' ' && cp != '\t')
+            {
+                // The glyph's rectangles as the library's own codepoint drawing works them out.
+                int index = GlyphIndex(cp);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                var dest = new Rectangle(
+                    pen.X + glyph.OffsetX * scale - padding * scale,
+                    pen.Y + glyph.OffsetY * scale - padding * scale,
+                    (rec.Width + 2.0f * font.GlyphPadding) * scale,
+                    (rec.Height + 2.0f * font.GlyphPadding) * scale);
+                var source = new Rectangle(rec.X - padding + shift, rec.Y - padding, rec.Width + 2.0f * font.GlyphPadding, rec.Height + 2.0f * font.GlyphPadding);
+                Raylib.DrawTexturePro(through, source, dest, Vector2.Zero, 0f, tint);
+            }
+            pen.X += Advance(cp) * scale + spacing;
+        }
+    }
+
+    // The glyph the library draws for a codepoint: its first with that value, else its last '?' (else the first).
+    int[] glyphIndices = [];
+
+    int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < (uint)glyphIndices.Length && glyphIndices[codepoint] >= 0) return glyphIndices[codepoint];
+        return fallbackGlyph;
+    }
+
+    int fallbackGlyph;
+
     float Spacing(float pixelSize) => own ? 0 : pixelSize / 10f;
 
     // Advances of the loaded glyphs in atlas pixels, by codepoint (0 where the face has none).
@@ -185,6 +233,15 @@ public sealed class UiFont : IDisposable
         int max = 0;
         for (int i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
         advances = new float[max + 1];
+        glyphIndices = new int[max + 1];
+        Array.Fill(glyphIndices, -1);
+        fallbackGlyph = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int value = font.Glyphs[i].Value;
+            if (value == '?') fallbackGlyph = i;
+            if (value >= 0 && glyphIndices[value] < 0) glyphIndices[value] = i;
+        }
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];

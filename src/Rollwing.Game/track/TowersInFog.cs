@@ -22,6 +22,11 @@ public sealed class TowersInFog : Behaviour
     public float slack = 8f;
 
     readonly List<(SceneObject Tower, float Half, MeshRenderer[] Looks)> list = new();
+
+    // Whether each tower's looks were last left shown: a tower whose state holds is not touched again
+    // (walking every look of every tower each frame cost more than deciding).
+    bool[] shown = [];
+    bool decided;
     readonly List<Camera> cameras = new();
     readonly List<MeshRenderer> scratch = new();
 
@@ -40,6 +45,8 @@ public sealed class TowersInFog : Behaviour
                 t.GetAllInChildren(scratch);
                 list.Add((t, MathF.Max(body.Mesh.BoundsMax.X, body.Mesh.BoundsMax.Z), scratch.ToArray()));
             }
+        shown = new bool[list.Count];
+        decided = false;
         cameras.Clear();
         Scene.FindAll(cameras);
         Hide();
@@ -56,13 +63,17 @@ public sealed class TowersInFog : Behaviour
             foreach (var c in cameras)
                 if (c != null && c.IsDrawing && c.Rect.X < 1f && c.Rect.Width > 0f) eyes.Add(c.Object.Position);
         int hidden = 0;
-        foreach (var (tower, half, looks) in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var (tower, half, looks) = list[i];
             bool seen = !env.FogEnabled || Seen(tower.Position, half + slack, env.FogEnd);
             if (!seen) hidden++;
+            if (decided && shown[i] == seen) continue;
+            shown[i] = seen;
             foreach (var r in looks)
                 if (r.Enabled != seen) r.Enabled = seen;
         }
+        decided = true;
         Hidden = hidden;
     }
 

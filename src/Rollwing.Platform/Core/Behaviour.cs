@@ -34,6 +34,8 @@ public abstract class Behaviour
         {
             if (enabled == value) return;
             enabled = value;
+            // The kinds the interface's layout looks at (a canvas goes through its own registration).
+            if (this is Graphic or PanelGroup or FocusPanel or Selectable) UiSystem.LayoutChanged();
             if (Object == null) return;
             if (value && Object.IsLive) BecomeLive();
             else if (!value && live) GoIdle();

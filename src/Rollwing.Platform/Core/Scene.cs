@@ -100,7 +100,7 @@ public sealed class Scene
             AttachRoot(tree);
         }
         AssignScene(tree);
-        MarkStructureChanged();
+        MarkStructureChanged(tree);
         if (IsLive) WakeTree(tree);
     }
 
@@ -124,20 +124,37 @@ public sealed class Scene
         int i = roots.Count;
         while (i > 0 && roots[i - 1].CreationOrder > o.CreationOrder) i--;
         roots.Insert(i, o);
-        MarkStructureChanged();
+        MarkStructureChanged(o);
     }
 
     internal void DetachRoot(SceneObject o)
     {
         roots.Remove(o);
-        MarkStructureChanged();
+        MarkStructureChanged(o);
     }
 
-    internal void MarkStructureChanged()
+    /// <summary>
+    /// The hierarchy, what is active or what behaviours objects carry changed under <paramref name="changed"/>'s
+    /// root (or anywhere, when null): that root's part of the frame's lists is collected again, the others kept.
+    /// </summary>
+    internal void MarkStructureChanged(SceneObject? changed = null)
     {
         structureDirty = true;
         LayoutVersion++;
+        if (changed == null)
+        {
+            everythingChanged = true;
+            return;
+        }
+        var root = changed;
+        while (root.Parent != null) root = root.Parent;
+        root.CollectedStamp = Interlocked.Increment(ref collectStamps);
     }
+
+    // Stamps of the roots' collected parts, from one counter for every scene (an object may move between
+    // scenes), so a stamp names one change and never comes back; everythingChanged collects every root again.
+    static long collectStamps;
+    bool everythingChanged = true;
 
     internal void MarkTagChanged() => LayoutVersion++;
 
@@ -188,7 +205,7 @@ public sealed class Scene
             if (o.Parent != null) o.SetParent(null);
             DestroyTree(o);
             roots.Remove(o);
-            MarkStructureChanged();
+            MarkStructureChanged(o);
         }
         pendingRemoval.Clear();
     }
@@ -347,26 +364,49 @@ public sealed class Scene
         unstarted.Clear();
         drawables.Clear();
         foreach (var list in stepping) list.Clear();
-        foreach (var r in roots) Collect(r);
+        // Each root keeps its own part, collected again only when something under it changed: a pooled
+        // effect shown or a piece laid re-walks its own root, not the thousand objects of the scene.
+        foreach (var r in roots)
+        {
+            var part = r.Collected;
+            if (part == null || everythingChanged || part.Scene != this || part.Stamp != r.CollectedStamp)
+            {
+                part ??= r.Collected = new CollectedPart();
+                part.Clear();
+                part.Scene = this;
+                part.Stamp = r.CollectedStamp;
+                Collect(r, part);
+            }
+            else part.ForgetStarted();
+            part.AppendTo(ordered, unstarted, drawables, stepping);
+        }
+        everythingChanged = false;
         structureDirty = false;
     }
 
-    void Collect(SceneObject o)
+    static void Collect(SceneObject o, CollectedPart into)
     {
         if (!o.ActiveInHierarchy || !o.Exists) return;
         var bs = o.BehaviourSpan;
         for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
-            ordered.Add(b);
-            drawables.Add(b);
-            if (!b.HasStarted) unstarted.Add(b);
+            into.Ordered.Add(b);
+            into.Drawables.Add(b);
+            if (!b.HasStarted) into.Unstarted.Add(b);
             var steps = b.StepKinds;
-            if ((steps & Steps.Physics) != 0) stepping[(int)StepKind.Physics].Add(b);
-            if ((steps & Steps.Frame) != 0) stepping[(int)StepKind.Frame].Add(b);
-            if ((steps & Steps.AfterFrame) != 0) stepping[(int)StepKind.AfterFrame].Add(b);
+            if ((steps & Steps.Physics) != 0) into.Stepping[(int)StepKind.Physics].Add(b);
+            if ((steps & Steps.Frame) != 0) into.Stepping[(int)StepKind.Frame].Add(b);
+            if ((steps & Steps.AfterFrame) != 0) into.Stepping[(int)StepKind.AfterFrame].Add(b);
         }
-        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+    }
+
+    /// <summary>Every root collected again at the next refresh, as if all of the scene had changed (tests compare).</summary>
+    internal void CollectAllAgain()
+    {
+        everythingChanged = true;
+        structureDirty = true;
     }
 
     public int ObjectCount
@@ -388,8 +428,53 @@ public sealed class Scene
 }
 
 /// <summary>The behaviours of a scene that drawing looks at, by kind, each list in search order.</summary>
+/// <summary>One root's share of the frame's lists, in search order.</summary>
+internal sealed class CollectedPart
+{
+    public Scene? Scene;
+    public long Stamp;
+    public readonly List<Behaviour> Ordered = new();
+    public readonly List<Behaviour> Unstarted = new();
+    public readonly List<Behaviour>[] Stepping = { new(), new(), new() };
+    public readonly SceneDrawables Drawables = new();
+
+    public void Clear()
+    {
+        Ordered.Clear();
+        Unstarted.Clear();
+        foreach (var list in Stepping) list.Clear();
+        Drawables.Clear();
+    }
+
+    /// <summary>Drops the behaviours that have started since the part was collected.</summary>
+    public void ForgetStarted()
+    {
+        int kept = 0;
+        for (int i = 0; i < Unstarted.Count; i++)
+            if (!Unstarted[i].HasStarted) Unstarted[kept++] = Unstarted[i];
+        Unstarted.RemoveRange(kept, Unstarted.Count - kept);
+    }
+
+    public void AppendTo(List<Behaviour> ordered, List<Behaviour> unstarted, SceneDrawables drawables, List<Behaviour>[] stepping)
+    {
+        ordered.AddRange(Ordered);
+        unstarted.AddRange(Unstarted);
+        for (int k = 0; k < stepping.Length; k++) stepping[k].AddRange(Stepping[k]);
+        drawables.Append(Drawables);
+    }
+}
+
 internal sealed class SceneDrawables
 {
+    public void Append(SceneDrawables other)
+    {
+        Cameras.AddRange(other.Cameras);
+        Renderers.AddRange(other.Renderers);
+        Trails.AddRange(other.Trails);
+        Particles.AddRange(other.Particles);
+        Lights.AddRange(other.Lights);
+    }
+
     public readonly List<Camera> Cameras = new();
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<TrailRenderer> Trails = new();

@@ -53,6 +53,13 @@ public sealed partial class SceneObject
     /// <summary>Objects kept across scene loads move to the next scene with their children.</summary>
     public bool KeptAcrossLoads { get; private set; }
 
+    /// <summary>On a root: its share of the scene's frame lists, and the stamp of the last change under it.</summary>
+    internal CollectedPart? Collected { get; set; }
+    internal long CollectedStamp { get; set; }
+
+    /// <summary>True once the interface has laid this object out as an element of a canvas.</summary>
+    internal bool InInterface { get; set; }
+
     /// <summary>Order of creation within the process; roots are walked in this order.</summary>
     internal long CreationOrder { get; set; }
 
@@ -94,6 +101,8 @@ public sealed partial class SceneObject
         var worldRot = Rotation;
         Snap();
         TouchAncestors();
+        // The root it leaves loses it (the root it joins is marked below).
+        Scene?.MarkStructureChanged(this);
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.DetachRoot(this);
         Parent = parent;
@@ -106,7 +115,7 @@ public sealed partial class SceneObject
             Rotation = worldRot;
         }
         Touch();
-        Scene?.MarkStructureChanged();
+        Scene?.MarkStructureChanged(this);
         RefreshActive();
         if (target != null && target != Scene) target.Adopt(this);
     }
@@ -159,7 +168,7 @@ public sealed partial class SceneObject
             return;
         }
         ActiveInHierarchy = now;
-        Scene?.MarkStructureChanged();
+        Scene?.MarkStructureChanged(this);
         if (now)
         {
             // Hidden, it was nowhere: shown again, it is drawn where it stands (a pooled effect reused).
@@ -193,7 +202,7 @@ public sealed partial class SceneObject
         if (behaviour.Object != null) throw new InvalidOperationException($"{behaviour.GetType().Name} already belongs to '{behaviour.Object.Name}'.");
         behaviour.Object = this;
         behaviours.Add(behaviour);
-        Scene?.MarkStructureChanged();
+        Scene?.MarkStructureChanged(this);
         if (IsLive) behaviour.BecomeLive();
         return behaviour;
     }
@@ -301,7 +310,15 @@ public sealed partial class SceneObject
     public Vector3 LocalScale
     {
         get => localScale;
-        set { NoteMove(); localScale = value; Touch(); }
+        set
+        {
+            NoteMove();
+            bool changed = localScale != value;
+            localScale = value;
+            Touch();
+            // An interface element's scale scales its rectangle and its children's.
+            if (InInterface && changed) UiSystem.LayoutChanged();
+        }
     }
 
     /// <summary>Local rotation as Euler degrees; read back in [0, 360).</summary>
@@ -418,6 +435,6 @@ public sealed partial class SceneObject
     internal void RemoveBehaviour(Behaviour b)
     {
         behaviours.Remove(b);
-        Scene?.MarkStructureChanged();
+        Scene?.MarkStructureChanged(this);
     }
 }

@@ -42,30 +42,61 @@ public sealed class Canvas : Behaviour
     public Vector2 ReferenceSize
     {
         get => referenceSize;
-        set => referenceSize = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A reference size is positive.");
+        set
+        {
+            referenceSize = value.X > 0 && value.Y > 0 && float.IsFinite(value.X) && float.IsFinite(value.Y)
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(value), value, "A reference size is positive.");
+            UiSystem.LayoutChanged();
+        }
     }
 
+    CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+    int sortOrder;
+
     /// <summary>Default value: <see cref="CanvasScaleMode.Expand"/>.</summary>
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set
+        {
+            scaleMode = value;
+            UiSystem.LayoutChanged();
+        }
+    }
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 fits the width, 1 the height. Default value: 0.5.</summary>
     public float MatchWidthOrHeight
     {
         get => match;
-        set => match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value));
+            UiSystem.LayoutChanged();
+        }
     }
 
     /// <summary>For <see cref="CanvasScaleMode.ConstantPixelSize"/>: screen pixels per canvas unit. Default value: 1.</summary>
     public float PixelsPerUnit
     {
         get => pixelsPerUnit;
-        set => pixelsPerUnit = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            pixelsPerUnit = float.IsFinite(value) && value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+            UiSystem.LayoutChanged();
+        }
     }
 
     /// <summary>Higher draws later, over lower ones, and is hit first. Default value: 0.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            sortOrder = value;
+            UiSystem.LayoutChanged();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit at the window's present size.</summary>
     public float Scale => ScaleFor(Engine.Input.ScreenSize);

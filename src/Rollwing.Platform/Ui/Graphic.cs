@@ -16,7 +16,18 @@ public abstract class Graphic : Behaviour
     /// The pointer can hit this graphic: it takes events for its object (and the objects above it) and blocks
     /// what lies under it. Transparent graphics are hit too. Default value: true.
     /// </summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            UiSystem.LayoutChanged();
+        }
+    }
+
+    bool raycastTarget = true;
 
     /// <summary>The tint of the control this graphic shows (normal, hover, pressed, disabled); white when none.</summary>
     public Color StateTint

@@ -12,14 +12,40 @@ public sealed class PanelGroup : Behaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float next = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (next == alpha) return;
+            alpha = next;
+            UiSystem.LayoutChanged();
+        }
     }
 
+    bool interactable = true, blocksRaycasts = true;
+
     /// <summary>Controls below take clicks. Default value: true.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            UiSystem.LayoutChanged();
+        }
+    }
 
     /// <summary>Graphics below can be hit by the pointer (false lets the pointer through). Default value: true.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            UiSystem.LayoutChanged();
+        }
+    }
 
     /// <summary>The combined settings of the live groups on an object and above it.</summary>
     internal static (float Alpha, bool Interactable, bool BlocksRaycasts) Combined(SceneObject o)

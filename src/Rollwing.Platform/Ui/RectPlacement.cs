@@ -16,20 +16,50 @@ namespace Rollwing.Platform;
 /// </remarks>
 public sealed class RectPlacement : Behaviour
 {
-    /// <summary>Default value: (0.5, 0.5).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), anchoredPosition, sizeDelta = new(100, 100);
 
     /// <summary>Default value: (0.5, 0.5).</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
+
+    /// <summary>Default value: (0.5, 0.5).</summary>
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>The element's own reference point as a fraction of its rectangle. Default value: (0.5, 0.5).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     /// <summary>The pivot's offset from its anchor reference point, in canvas units. Default value: (0, 0).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>How much larger the rectangle is than the span between its anchors. Default value: (100, 100).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
+
+    static void Set(ref Vector2 field, Vector2 value)
+    {
+        // Bit for bit: a NaN set again is a change too, as the layout it gives may be.
+        if (field.Equals(value) && !float.IsNaN(value.X) && !float.IsNaN(value.Y)) return;
+        field = value;
+        UiSystem.LayoutChanged();
+    }
 
     /// <summary>Sets both anchors at once.</summary>
     public RectPlacement Anchor(Vector2 min, Vector2 max)

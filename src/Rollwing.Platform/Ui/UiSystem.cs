@@ -37,9 +37,14 @@ public sealed partial class UiSystem
     internal void Register(Canvas c)
     {
         if (!canvases.Contains(c)) canvases.Add(c);
+        LayoutChanged();
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        LayoutChanged();
+    }
 
     /// <summary>The root canvases that are on, in draw order.</summary>
     public IReadOnlyList<Canvas> ActiveCanvases()
@@ -86,8 +91,27 @@ public sealed partial class UiSystem
     // since, so the navigation stage right after it places nothing again.
     bool placedAsLaidOut;
 
+    // What the layout was made from besides the objects' own values: a layout is placed again only when the
+    // scene, its structure, the window's size or one of the values the walk reads (see LayoutChanged) has
+    // changed since. Most frames of a run change none of them, and the walk touches every element.
+    static long layoutStamp;
+    (long Stamp, Scene Scene, long SceneVersion, Vector2 Screen) laidOutFrom;
+    bool laidOut;
+
+    /// <summary>
+    /// A value the layout walk reads changed (a placement, an element's scale, a panel group, a graphic's
+    /// hit flag, a canvas, a behaviour's enabled flag): the next layout is placed afresh. Changes to the
+    /// hierarchy and to what is active go through the scene's structure instead.
+    /// </summary>
+    internal static void LayoutChanged() => Interlocked.Increment(ref layoutStamp);
+
     void PlaceAll()
     {
+        var scene = engine.ActiveScene;
+        var from = (Volatile.Read(ref layoutStamp), scene, scene.LayoutVersion, engine.Input.ScreenSize);
+        if (laidOut && from == laidOutFrom) return;
+        laidOutFrom = from;
+        laidOut = true;
         placed.Clear();
         panels.Clear();
         controls.Clear();
@@ -104,6 +128,7 @@ public sealed partial class UiSystem
     {
         // One look over the behaviours finds the groups, the placement and which kinds are there at all;
         // panels, graphics and controls are taken in their own passes, as the groups leave them.
+        o.InInterface = true;
         var bs = o.BehaviourSpan;
         RectPlacement? placement = null;
         bool anyPanel = false, anyGraphic = false, anyControl = false;

@@ -136,3 +136,61 @@ public class LayoutTests
         Assert.Equal(0f, image.FillAmount);
     }
 }
+
+/// <summary>The layout is kept between frames and placed again as soon as anything it reads changes.</summary>
+public class KeptLayoutTests
+{
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("anchored")]
+    [InlineData("pivot")]
+    [InlineData("parent scaled")]
+    [InlineData("group faded")]
+    [InlineData("group lets the pointer through")]
+    [InlineData("graphic not hit")]
+    [InlineData("graphic disabled")]
+    [InlineData("parent hidden")]
+    [InlineData("child added")]
+    [InlineData("window resized")]
+    [InlineData("canvas scale mode")]
+    [InlineData("canvas off")]
+    public void A_change_shows_in_the_next_draw_list_and_hit_test(string change)
+    {
+        var ui = new UiScene();
+        var canvas = ui.Canvas();
+        var panel = ui.Box(canvas.Object, "panel", 100, 100, 400, 300);
+        var group = panel.Add(new PanelGroup());
+        var box = ui.Element(panel, "box", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(50, 40));
+        var image = box.Object.Add(new Image());
+        ui.Frame();
+        var before = Describe(ui);
+        var hitBefore = ui.Engine.Ui.Raycast(new Vector2(130, 130));
+        Assert.Same(image, hitBefore);
+
+        switch (change)
+        {
+            case "moved": box.AnchoredPosition = new(20, 10); break;
+            case "resized": box.SizeDelta = new(60, 40); break;
+            case "anchored": box.AnchorMin = new(0.5f, 0); break;
+            case "pivot": box.Pivot = new(0.5f, 0); break;
+            case "parent scaled": panel.LocalScale = new Vector3(2, 2, 1); break;
+            case "group faded": group.Alpha = 0.5f; break;
+            case "group lets the pointer through": group.BlocksRaycasts = false; break;
+            case "graphic not hit": image.RaycastTarget = false; break;
+            case "graphic disabled": image.Enabled = false; break;
+            case "parent hidden": panel.SetActive(false); break;
+            case "child added": ui.Box(panel, "more", 0, 0, 5, 5).Add(new Image()); break;
+            case "window resized": ui.Input.ScreenSize = new Vector2(1920, 1080); ui.Frame(); break;
+            case "canvas scale mode": canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize; canvas.PixelsPerUnit = 2; break;
+            case "canvas off": canvas.Enabled = false; break;
+        }
+
+        var after = Describe(ui);
+        var hitAfter = ui.Engine.Ui.Raycast(new Vector2(130, 130));
+        Assert.True(after != before || hitAfter != hitBefore, $"'{change}' left the layout as it was: {after}");
+    }
+
+    static string Describe(UiScene ui) =>
+        string.Join(" | ", ui.DrawList().Select(i => $"{i.Graphic.Object.Name} {i.ScreenRect} {i.Color.A}"));
+}
