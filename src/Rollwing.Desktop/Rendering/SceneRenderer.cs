@@ -54,10 +54,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
+    GpuShader? surface, surfaceInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, targetsMaterial;
+    Raylib_cs.Material surfaceMaterial, targetsMaterial;
+    // The fog colour of the view being drawn: what a lit surface fades into.
+    Vector3 viewFogColor;
     readonly OpaqueBatches batches = new();
     Texture2D white;
     // Kept as pictures and fetched through the resource cache at every use, so the cache never frees them as unused.
