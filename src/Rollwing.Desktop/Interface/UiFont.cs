@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using Rollwing.Desktop.App;
 using Rollwing.Desktop.Rendering;
 using Rollwing.Platform;
 using RlColor = Raylib_cs.Color;
@@ -205,11 +206,14 @@ public sealed unsafe class UiFont : IDisposable
         {
             if (TryLoadCoverage(size, out var next) || TryLoadRaylib(size, out next))
             {
+                bool grew = own;
                 Unload();
                 font = next;
                 own = true;
                 loadedSize = size;
                 ReadAdvances();
+                // Making the atlas took several times its size in working pictures, and the old one is gone.
+                if (grew) NativeHeap.Trim(log, "after the font's atlas grew");
                 return;
             }
             log.Warning($"The game's font could not be loaded at {size} px; using the built-in font.");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rollwing.Desktop.App;
 using Rollwing.Platform;
 using PlatformColor = Rollwing.Platform.Color;
 using PlatformMaterial = Rollwing.Platform.Material;
@@ -125,8 +126,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         stats.ImagePasses = (int)(passes.PassCount - passesBefore);
+        int images = passes.Pool.Count, targets = cameraTargets.Count;
         passes.Pool.EndFrame();
         resources!.EndFrame();
         ForgetIdleCameras();
+        // Picture buffers are megabytes each: once let go, their memory goes back to the system.
+        if (passes.Pool.Count < images || cameraTargets.Count < targets) NativeHeap.Trim(log, "after image buffers were let go");
     }
 }
