@@ -25,11 +25,13 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     readonly HashSet<Platform.Texture> pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<TrailRenderer> trails = new();
     readonly List<ParticleSystem> sparks = new();
+    readonly Log log;
     Scene? prepared;
 
     /// <summary>Gives the window its icon and loads the font: the window must be open. <see cref="LoadRenderer"/> before the first <see cref="Draw"/>.</summary>
     public DesktopDrawer(Log log)
     {
+        this.log = log;
         WindowIcon.Apply(log);
         scene = new SceneRenderer(log);
         font = new UiFont(log);
@@ -122,6 +124,9 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     {
         prepared = scene;
         pictures.Clear();
+        // Building the scene left megabytes of working arrays behind; gone before the uploads, they never
+        // share the process with the driver's copies of the scene's pictures and meshes (the start's peak).
+        LoadedHeap.Compact(log, "before the scene's uploads");
         foreach (var root in scene.Roots) PrepareTree(root);
         // The pieces it lays later: built once, detached, only to be looked at.
         foreach (var blueprint in scene.Preload) PrepareTree(blueprint.Build());

@@ -205,6 +205,7 @@ public sealed class WindowHost : IDisposable
             {
                 switched = false;
                 LoadedHeap.Compact(log, "after a scene switch");
+                NativeHeap.Trim(log, "after a scene switch");
                 last = Stopwatch.GetTimestamp() - Stopwatch.Frequency / Pace(targetFrameRate());
             }
             pacer.Wait(Pace(targetFrameRate()));

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using Rollwing.Desktop.App;
 using Rollwing.Desktop.Rendering;
 using Rollwing.Platform;
 using RlColor = Raylib_cs.Color;
@@ -15,7 +17,7 @@ namespace Rollwing.Desktop.Interface;
 /// if the face cannot be loaded is Raylib's built-in font used. A text asking for more pixels than the atlas has makes the atlas grow at the start of the next
 /// frame (never while a frame is being drawn).
 /// </summary>
-public sealed class UiFont : IDisposable
+public sealed unsafe class UiFont : IDisposable
 {
     /// <summary>Pixel size of the first atlas.</summary>
     public const int InitialSize = 64;
@@ -26,7 +28,11 @@ public sealed class UiFont : IDisposable
     /// <summary>The face's name among the executable's resources.</summary>
     public const string FaceResource = "Rollwing.Fonts.DejaVuSans.ttf";
 
-    readonly byte[]? face;
+    // The face where the executable holds it, read in place (see MapFace).
+    readonly byte* face;
+    readonly int faceLength;
+    // Keeps a copy of the face alive where it had to be copied; null when it is read in place.
+    readonly byte[]? faceCopy;
     readonly int[] codepoints = Codepoints();
     readonly Log log;
     Font font;
@@ -37,7 +43,8 @@ public sealed class UiFont : IDisposable
     public UiFont(Log log)
     {
         this.log = log;
-        face = ReadFace();
+        (var data, faceLength, faceCopy) = MapFace();
+        face = (byte*)data;
         if (face == null) log.Warning($"The game's font ({FaceResource}) is missing from the build; the interface uses Raylib's built-in font.");
         Load(InitialSize);
     }
@@ -256,11 +263,14 @@ public sealed class UiFont : IDisposable
         {
             if (TryLoadCoverage(size, out var next) || TryLoadRaylib(size, out next))
             {
+                bool grew = own;
                 Unload();
                 font = next;
                 own = true;
                 loadedSize = size;
                 ReadAdvances();
+                // Making the atlas took several times its size in working pictures, and the old one is gone.
+                if (grew) NativeHeap.Trim(log, "after the font's atlas grew");
                 return;
             }
             log.Warning($"The game's font could not be loaded at {size} px; using the built-in font.");
@@ -276,7 +286,9 @@ public sealed class UiFont : IDisposable
     /// <summary>Raylib's own font loading: an atlas of grey and alpha, two bytes a pixel.</summary>
     bool TryLoadRaylib(int size, out Font next)
     {
-        next = Raylib.LoadFontFromMemory(".ttf", face!, size, codepoints, codepoints.Length);
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+        fixed (int* cps = codepoints)
+            next = Raylib.LoadFontFromMemory(type, face, faceLength, size, cps, codepoints.Length);
         if (next.GlyphCount == 0 || next.Texture.Id == 0) return false;
         Raylib.GenTextureMipmaps(ref next.Texture);
         Raylib.SetTextureFilter(next.Texture, Raylib_cs.TextureFilter.Trilinear);
@@ -295,9 +307,8 @@ public sealed class UiFont : IDisposable
         next = default;
         if (!TextureStorage.Available) return false;
         GlyphInfo* glyphs;
-        fixed (byte* data = face)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, face!.Length, size, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(face, faceLength, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return false;
         // Raylib's padding round each glyph of a loaded font, which its text drawing reads from the font.
         const int padding = 4;
@@ -360,7 +371,24 @@ public sealed class UiFont : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>The game's own face, built into the executable; null when the build left it out.</summary>
+    /// <summary>
+    /// The game's own face where the executable's image holds it, read in place: a copy would keep the
+    /// whole file (0.75 MB) in memory for the session, while in place only the pages of the glyphs the
+    /// atlas draws are ever read. Copied, and the copy kept alive, where the resource is not in memory
+    /// already. Null when the build left the face out.
+    /// </summary>
+    static (nint Data, int Length, byte[]? Copy) MapFace()
+    {
+        using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(FaceResource);
+        if (stream == null) return (0, 0, null);
+        if (stream is UnmanagedMemoryStream mapped && mapped.Length <= int.MaxValue)
+            return ((nint)mapped.PositionPointer, (int)mapped.Length, null);
+        var copy = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
+        stream.ReadExactly(copy);
+        return ((nint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(copy)), copy.Length, copy);
+    }
+
+    /// <summary>The game's own face, built into the executable, as a copy; null when the build left it out.</summary>
     public static byte[]? ReadFace()
     {
         using var stream = typeof(UiFont).Assembly.GetManifestResourceStream(FaceResource);

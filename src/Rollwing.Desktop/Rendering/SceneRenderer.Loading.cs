@@ -16,11 +16,11 @@ public sealed unsafe partial class SceneRenderer
     {
         if (IsLoaded) return;
         resources = new GpuResources();
+        // Glows draw with the surface programs too, under a black fog (see SetMaterial): every program
+        // linked costs the software renderer the better part of a megabyte for its compiled code.
         surface = GpuShader.Load("surface", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
-        glow = GpuShader.Load("glow", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment, log);
         var instancedVertex = ShaderSource.SurfaceVertexInstanced;
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
-        glowInstanced = GpuShader.Load("instanced glow", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
         targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
@@ -30,8 +30,6 @@ public sealed unsafe partial class SceneRenderer
 
         surfaceMaterial = Raylib.LoadMaterialDefault();
         surfaceMaterial.Shader = surface.Shader;
-        glowMaterial = Raylib.LoadMaterialDefault();
-        glowMaterial.Shader = glow.Shader;
         targetsMaterial = Raylib.LoadMaterialDefault();
         targetsMaterial.Shader = targets.Shader;
 
@@ -68,15 +66,11 @@ public sealed unsafe partial class SceneRenderer
         // The materials point at our shaders and shared textures; hand them back their defaults so that
         // unloading frees only the materials themselves.
         ResetMaterial(ref surfaceMaterial);
-        ResetMaterial(ref glowMaterial);
         ResetMaterial(ref targetsMaterial);
         Raylib.UnloadMaterial(targetsMaterial);
         Raylib.UnloadMaterial(surfaceMaterial);
-        Raylib.UnloadMaterial(glowMaterial);
         surface!.Unload();
-        glow!.Unload();
         surfaceInstanced!.Unload();
-        glowInstanced!.Unload();
         targets!.Unload();
         targetsInstanced!.Unload();
         billboard!.Unload();

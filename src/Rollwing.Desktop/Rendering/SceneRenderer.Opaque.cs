@@ -63,19 +63,21 @@ public sealed unsafe partial class SceneRenderer
         stats.DrawCalls++;
     }
 
-    /// <summary>The program a material draws with: glows add their light, a material that names a glow colour reacts to its targets.</summary>
+    /// <summary>The program a material draws with: a material that names a glow colour reacts to its targets; glows and every other surface take the plain one.</summary>
     GpuShader ShaderFor(PlatformMaterial m, bool instanced)
     {
         bool additive = m.Shader == ShaderKind.Additive;
         // Only a material that names a glow colour pays for the shader that reacts to its targets.
         bool reacts = !additive && m.HasVector("_GlowColor") && targets!.Compiled;
         return instanced
-            ? reacts ? targetsInstanced! : additive ? glowInstanced! : surfaceInstanced!
-            : reacts ? targets! : additive ? glow! : surface!;
+            ? reacts ? targetsInstanced! : surfaceInstanced!
+            : reacts ? targets! : surface!;
     }
 
-    static void SetMaterial(GpuShader shader, PlatformMaterial m)
+    void SetMaterial(GpuShader shader, PlatformMaterial m)
     {
+        // A glow adds its light and fades out into black rather than greying over in the fog.
+        shader.Set("fogColor", m.Shader == ShaderKind.Additive ? Vector3.Zero : viewFogColor);
         shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
         shader.Set("emission", m.EmissionColor);
         shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
@@ -109,7 +111,7 @@ public sealed unsafe partial class SceneRenderer
         else
         {
             var (r, g, b, a) = m.Color.ToBytes();
-            ref var material = ref shader == targets ? ref targetsMaterial : ref shader == glow ? ref glowMaterial : ref surfaceMaterial;
+            ref var material = ref shader == targets ? ref targetsMaterial : ref surfaceMaterial;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(r, g, b, a);
             // Raylib's matrices multiply the other way round: the placement comes last.

@@ -275,7 +275,7 @@ public sealed unsafe partial class SceneRenderer
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, surfaceInstanced!, targets!, targetsInstanced!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -283,12 +283,8 @@ public sealed unsafe partial class SceneRenderer
             s.Set("viewPosition", view.Position);
             s.Set("fogParams", fog);
         }
-        surface!.Set("fogColor", env.FogColor);
-        surfaceInstanced!.Set("fogColor", env.FogColor);
-        targets!.Set("fogColor", env.FogColor);
-        targetsInstanced!.Set("fogColor", env.FogColor);
-        glow!.Set("fogColor", Vector3.Zero);
-        glowInstanced!.Set("fogColor", Vector3.Zero);
+        // Each draw sets its fog colour with its material (see SetMaterial).
+        viewFogColor = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
         billboard!.Set("viewPosition", view.Position);
         billboard.Set("fogParams", fog);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rollwing.Desktop.App;
 using Rollwing.Platform;
 using PlatformColor = Rollwing.Platform.Color;
 using PlatformMaterial = Rollwing.Platform.Material;
@@ -57,10 +58,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
+    GpuShader? surface, surfaceInstanced, targets, targetsInstanced, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
-    Raylib_cs.Material surfaceMaterial, glowMaterial, targetsMaterial;
+    Raylib_cs.Material surfaceMaterial, targetsMaterial;
+    // The fog colour of the view being drawn: what a lit surface fades into.
+    Vector3 viewFogColor;
     readonly OpaqueBatches batches = new();
     Texture2D white;
     // Kept as pictures and fetched through the resource cache at every use, so the cache never frees them as unused.
@@ -127,8 +130,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         stats.ImagePasses = (int)(passes.PassCount - passesBefore);
+        int images = passes.Pool.Count, targets = cameraTargets.Count;
         passes.Pool.EndFrame();
         resources!.EndFrame();
         ForgetIdleCameras();
+        // Picture buffers are megabytes each: once let go, their memory goes back to the system.
+        if (passes.Pool.Count < images || cameraTargets.Count < targets) NativeHeap.Trim(log, "after image buffers were let go");
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Rollwing.Platform;
@@ -14,9 +13,18 @@ internal enum Steps { None = 0, Physics = 1, Frame = 2, AfterFrame = 4 }
 /// </summary>
 internal static class StepTable
 {
-    static readonly ConcurrentDictionary<Type, Steps> cache = new();
+    // A plain dictionary under a lock: the concurrent collections' library is not worth loading for a
+    // cache that a handful of types fill once.
+    static readonly Dictionary<Type, Steps> cache = new();
 
-    public static Steps Of(Type type) => cache.GetOrAdd(type, Find);
+    public static Steps Of(Type type)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(type, out var steps)) cache[type] = steps = Find(type);
+            return steps;
+        }
+    }
 
     static Steps Find(Type type)
     {

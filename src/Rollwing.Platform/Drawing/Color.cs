@@ -18,13 +18,23 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>From a hex text such as "#FF8800" or "FF8800CC".</summary>
+    /// <remarks>Allocates nothing: painters call it for every pixel of a picture.</remarks>
     public static Color FromHex(string hex)
     {
-        var h = hex.TrimStart('#');
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length != 6 && h.Length != 8) throw new FormatException($"'{hex}' is not a colour of the form RRGGBB or RRGGBBAA.");
-        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), h.Length == 8 ? P(6) : (byte)255);
+        return FromBytes(HexByte(h, 0, hex), HexByte(h, 2, hex), HexByte(h, 4, hex), h.Length == 8 ? HexByte(h, 6, hex) : (byte)255);
     }
+
+    static byte HexByte(ReadOnlySpan<char> h, int at, string hex) => (byte)(HexDigit(h[at], hex) * 16 + HexDigit(h[at + 1], hex));
+
+    static int HexDigit(char c, string hex) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => throw new FormatException($"'{hex}' is not a colour of the form RRGGBB or RRGGBBAA."),
+    };
 
     public Color WithAlpha(float a) => this with { A = a };
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Rollwing.Platform;
 
@@ -27,9 +26,22 @@ static class Parts
 /// </summary>
 public static class Shapes
 {
-    static readonly ConcurrentDictionary<string, Mesh> made = new();
+    // Filled from the design's workers and the scene's build: a plain dictionary under a lock, the mesh
+    // made outside it (making one may make another); should two threads make the same one, the first kept wins.
+    static readonly Dictionary<string, Mesh> made = new();
 
-    static Mesh Once(string key, Func<Mesh> make) => made.GetOrAdd(key, _ => make());
+    static Mesh Once(string key, Func<Mesh> make)
+    {
+        lock (made)
+            if (made.TryGetValue(key, out var mesh)) return mesh;
+        var fresh = make();
+        lock (made)
+        {
+            if (made.TryGetValue(key, out var mesh)) return mesh;
+            made[key] = fresh;
+            return fresh;
+        }
+    }
 
     static string Key(string kind, params float[] values) => kind + ":" + string.Join(",", values.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
 
