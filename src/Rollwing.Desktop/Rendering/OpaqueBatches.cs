@@ -9,7 +9,7 @@ using PlatformTexture = Rollwing.Platform.Texture;
 
 namespace Rollwing.Desktop.Rendering;
 
-/// <summary>One corner of a merged group, in world space, as the GPU reads it (36 bytes).</summary>
+/// <summary>One corner of a merged group, in world space, as the GPU reads it (40 bytes).</summary>
 [StructLayout(LayoutKind.Sequential)]
 struct MergedVertex
 {
@@ -17,6 +17,9 @@ struct MergedVertex
     public Vector3 Normal;
     public Vector2 Uv;
     public uint Color;
+
+    /// <summary>The layer of the group's layered texture this corner samples (zero in a group without one).</summary>
+    public float Layer;
 }
 
 /// <summary>
@@ -58,6 +61,12 @@ sealed class OpaqueBatches
 
         /// <summary>A merged group's members: indices into the items it was built from.</summary>
         public int[] Members = new int[16];
+
+        /// <summary>
+        /// The layered texture a merged group samples, each member at its own picture's layer, when its
+        /// members wear different layers of one array; null when it draws <see cref="Material"/>'s texture.
+        /// </summary>
+        public TextureArray? Layers;
     }
 
     /// <summary>A mesh's colours as the GPU takes them (RGBA bytes), made once per version.</summary>
@@ -94,6 +103,9 @@ sealed class OpaqueBatches
         public MergedVertex[] Vertices = [];
         public long LastUsed;
 
+        /// <summary>The layer written into <see cref="Vertices"/>.</summary>
+        public float Layer;
+
         /// <summary>True when <see cref="World"/> mirrors: its triangles' winding is turned over.</summary>
         public bool Mirrored;
     }
@@ -124,13 +136,17 @@ sealed class OpaqueBatches
     /// without named values are compared by what they show (buildings that each took their own copy of
     /// one facade still draw together); a material with named values is matched only with itself.
     /// </summary>
+    /// <remarks>
+    /// Merged members whose pictures are layers of one <see cref="TextureArray"/> are keyed by the array
+    /// (when <see cref="Layering"/>): towers of every facade share a draw, each corner naming its layer.
+    /// </remarks>
     readonly record struct GroupKey(PlatformMesh? Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
-        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform, int Band)
+        PlatformColor Emission, object? Texture, Vector4 TexTransform, int Band)
     {
-        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m, int band = 0) =>
+        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m, int band = 0, bool layered = false) =>
             m.Floats.Count > 0 || m.Vectors.Count > 0
                 ? new GroupKey(mesh, m, default, default, default, null, default, band)
-                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
+                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, layered ? m.MainTexture!.Array : m.MainTexture,
                     new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), band);
 
         // Looked up for every renderer of every view each frame: a few fields tell the looks apart well
@@ -157,6 +173,12 @@ sealed class OpaqueBatches
     public static int BandOf(float depth) => depth < NearBand ? 0 : 1 + (int)MathF.Log2(depth / NearBand);
 
     readonly Dictionary<GroupKey, int> index = new();
+
+    /// <summary>
+    /// True when merged members whose pictures are layers of one array may draw together from a layered
+    /// texture (the renderer has the program and the driver the textures for it).
+    /// </summary>
+    public bool Layering { get; set; }
     readonly List<Group> groups = new();
 
     /// <summary>Groups made by the latest <see cref="Build"/>.</summary>
@@ -186,7 +208,8 @@ sealed class OpaqueBatches
             if (item.Mesh.TriangleCount == 0) continue;
             bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
             var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
-            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0);
+            bool layered = merge && Layering && item.Material.MainTexture?.Array != null && item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0;
+            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered);
             // A merged group that is full goes on in a new one.
             if (!index.TryGetValue(key, out int g) || (merge && groups[g].VertexCount + mesh.VertexCount > MergedGroupLimit))
             {
@@ -198,6 +221,7 @@ sealed class OpaqueBatches
                 fresh.Count = 0;
                 fresh.First = -1;
                 fresh.Merged = merge;
+                fresh.Layers = layered ? item.Material.MainTexture!.Array : null;
                 fresh.VertexCount = fresh.IndexCount = fresh.FirstVertex = fresh.FirstIndex = 0;
                 index[key] = g;
             }
@@ -241,10 +265,11 @@ sealed class OpaqueBatches
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
         if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
         var target = vertices.AsSpan(vertexCount, n);
+        float layer = group.Layers != null ? item.Material.MainTexture!.Layer : 0f;
         bool mirrored;
         if (item.Renderer == null)
         {
-            Bake(mesh, world, target);
+            Bake(mesh, world, target, layer);
             mirrored = world.GetDeterminant() < 0;
         }
         else
@@ -261,11 +286,18 @@ sealed class OpaqueBatches
             if (b.Mesh != mesh || b.Version != mesh.Version || b.World != world)
             {
                 if (b.Vertices.Length < n) b.Vertices = new MergedVertex[Math.Max(n, 24)];
-                Bake(mesh, world, b.Vertices.AsSpan(0, n));
+                Bake(mesh, world, b.Vertices.AsSpan(0, n), layer);
+                b.Layer = layer;
                 b.Mesh = mesh;
                 b.Version = mesh.Version;
                 b.World = world;
                 b.Mirrored = world.GetDeterminant() < 0;
+            }
+            else if (b.Layer != layer)
+            {
+                // The same corners wearing another picture of the array.
+                for (int v = 0; v < n; v++) b.Vertices[v].Layer = layer;
+                b.Layer = layer;
             }
             mirrored = b.Mirrored;
             b.Vertices.AsSpan(0, n).CopyTo(target);
@@ -294,13 +326,13 @@ sealed class OpaqueBatches
     }
 
     /// <summary>A mesh's corners moved to the world by <paramref name="world"/>, normals through its inverse transpose.</summary>
-    void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
+    void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, float layer)
     {
         var colors = ColorsOf(mesh);
         var uvs = mesh.Uvs;
         if (world.M14 != 0 || world.M24 != 0 || world.M34 != 0 || world.M44 != 1)
         {
-            BakeWhole(mesh, world, target, colors);
+            BakeWhole(mesh, world, target, colors, layer);
             return;
         }
         var turned = TurnedBy(mesh, world);
@@ -312,10 +344,11 @@ sealed class OpaqueBatches
             o.Normal = turned.Normals[v];
             o.Uv = uvs[v];
             o.Color = colors[v];
+            o.Layer = layer;
         }
     }
 
-    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, uint[] colors)
+    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, uint[] colors, float layer)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -329,6 +362,7 @@ sealed class OpaqueBatches
             o.Normal = NormalOf(normals[v], normalMatrix);
             o.Uv = uvs[v];
             o.Color = colors[v];
+            o.Layer = layer;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed unsafe partial class SceneRenderer
     {
         var camera = view.Camera;
         float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable;
         batches.Build(view.Opaque, pixelsPerUnit);
         bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
@@ -54,10 +55,17 @@ public sealed unsafe partial class SceneRenderer
     void DrawMerged(OpaqueBatches.Group group)
     {
         var m = group.Material;
-        var shader = ShaderFor(m, instanced: false);
+        // Members wearing different layers of one array: the layered program, each corner at its layer.
+        uint layers = group.Layers != null ? resources!.TextureArray(group.Layers) : 0;
+        var shader = layers != 0 ? layered! : ShaderFor(m, instanced: false);
         SetMaterial(shader, m);
-        var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
-        merged.Draw(shader, albedo.Id, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), group.FirstVertex, group.FirstIndex, group.IndexCount);
+        var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        if (layers != 0) merged.Draw(shader, layers, color, group.FirstVertex, group.FirstIndex, group.IndexCount, layered: true);
+        else
+        {
+            var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
+            merged.Draw(shader, albedo.Id, color, group.FirstVertex, group.FirstIndex, group.IndexCount);
+        }
         stats.MeshDraws += group.Count;
         stats.Triangles += group.IndexCount / 3;
         stats.DrawCalls++;

@@ -192,7 +192,7 @@ public sealed unsafe partial class SceneRenderer
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, glow!, surfaceInstanced!, glowInstanced!, targets!, targetsInstanced!, layered!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);
@@ -204,6 +204,7 @@ public sealed unsafe partial class SceneRenderer
         surfaceInstanced!.Set("fogColor", env.FogColor);
         targets!.Set("fogColor", env.FogColor);
         targetsInstanced!.Set("fogColor", env.FogColor);
+        layered!.Set("fogColor", env.FogColor);
         glow!.Set("fogColor", Vector3.Zero);
         glowInstanced!.Set("fogColor", Vector3.Zero);
         billboard!.Set("viewPosition", view.Position);

@@ -54,7 +54,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, billboard, blurShader;
+    GpuShader? surface, glow, surfaceInstanced, glowInstanced, targets, targetsInstanced, layered, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
     Raylib_cs.Material surfaceMaterial, glowMaterial, targetsMaterial;

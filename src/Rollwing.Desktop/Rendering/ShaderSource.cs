@@ -68,6 +68,31 @@ static class ShaderSource
             "vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);")
         .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
 
+    /// <summary>
+    /// The surface vertex stage for merged corners that each sample one layer of a layered texture: the
+    /// layer comes with the corner (the same for all three corners of a triangle).
+    /// </summary>
+    public static readonly string SurfaceVertexLayered = SurfaceVertex
+        .Replace("in vec4 vertexColor;\n", "in vec4 vertexColor;\nlayout(location = 9) in float vertexLayer;\n")
+        .Replace("out vec2 fragTexCoord;\n", "out vec2 fragTexCoord;\nflat out float fragLayer;\n")
+        .Replace("fragTexCoord = vec2(uv.x, 1.0 - uv.y);", "fragTexCoord = vec2(uv.x, 1.0 - uv.y);\n    fragLayer = vertexLayer;");
+
+    /// <summary>The surface fragment stage reading its texel from the corner's layer of a layered texture.</summary>
+    public const string SurfaceFragmentLayered = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in float fragLayer;
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        uniform sampler2DArray texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, vec3(fragTexCoord, fragLayer));
+            finalColor = vec4(texel.rgb * fragTint.rgb + fragAdd, texel.a * fragTint.a);
+        }
+        """;
+
     /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour (the factor and the term from the vertex stage).</summary>
     public const string SurfaceFragment = """
         #version 330

@@ -284,4 +284,64 @@ public class OpaqueBatchesTests
         Assert.Equal(OpaqueBatches.BandOf(40), OpaqueBatches.BandOf(60));
         Assert.NotEqual(OpaqueBatches.BandOf(5), OpaqueBatches.BandOf(40));
     }
+
+    [Fact]
+    public void TowersWearingLayersOfOneArray_ShareOneDraw_EachCornerAtItsOwnLayer_AndARedressedTowerTakesItsNewOne()
+    {
+        var pictures = Enumerable.Range(0, 3).Select(i => new Texture($"facade{i}", 4, 8)).ToArray();
+        _ = new TextureArray("facades", pictures);
+        var looks = pictures.Select(p => new Material(p.Name, ShaderKind.Unlit) { MainTexture = p }).ToArray();
+        var tinted = new Material(looks[1]) { Color = Color.Red };
+        var tower = Shapes.Box(new Vector3(4, 20, 4));
+        var renderers = new[] { looks[2], looks[0], tinted, looks[1], looks[2] }.Select(m => new MeshRenderer(tower, m)).ToArray();
+        List<RenderItem> Items() => renderers.Select((r, i) => new RenderItem
+        {
+            Renderer = r, Mesh = tower, Material = r.DrawMaterial, World = Matrix4x4.CreateTranslation(i * 6, 0, 20), Depth = 20,
+        }).ToList();
+        var batches = new OpaqueBatches { Layering = true };
+        batches.Build(Items());
+
+        // Every facade of one tint in one draw; the tinted tower looks otherwise and draws apart.
+        Assert.Equal(2, batches.Count);
+        Assert.Same(pictures[0].Array, batches[0].Layers);
+        Assert.Equal([0, 1, 3, 4], batches[0].Members.Take(batches[0].Count));
+        Assert.Same(tinted, batches[1].Material);
+        Assert.Equal(1, batches[1].Count);
+        void LayersAre(params int[] expected)
+        {
+            var group = batches[0];
+            for (int k = 0; k < group.Count; k++)
+                for (int v = 0; v < tower.VertexCount; v++)
+                    Assert.Equal(expected[k], batches.Vertices[group.FirstVertex + k * tower.VertexCount + v].Layer);
+        }
+        LayersAre(2, 0, 1, 2);
+
+        // A tower that takes another facade where it stands wears it from the next frame on.
+        renderers[0].SharedMaterial = looks[1];
+        batches.Build(Items());
+        LayersAre(1, 0, 1, 2);
+
+        // Without layered textures each picture is a look of its own.
+        batches.Layering = false;
+        batches.Build(Items());
+        Assert.Equal(4, batches.Count);
+        Assert.All(Enumerable.Range(0, batches.Count), g => Assert.Null(batches[g].Layers));
+    }
+
+    [Fact]
+    public void ATextureArray_TakesOnlyPicturesThatMatch_EachInOneArray()
+    {
+        var a = new Texture("a", 4, 8);
+        Assert.Throws<ArgumentException>(() => new TextureArray("sizes", [a, new Texture("b", 8, 8)]));
+        Assert.Throws<ArgumentException>(() => new TextureArray("filters", [a, new Texture("c", 4, 8) { Filter = TextureFilter.Point }]));
+        Assert.Throws<ArgumentException>(() => new TextureArray("twice", [a, a]));
+        Assert.Null(a.Array);
+        var array = new TextureArray("ok", [new Texture("d", 4, 8), a]);
+        Assert.Same(array, a.Array);
+        Assert.Equal(1, a.Layer);
+        Assert.Throws<ArgumentException>(() => new TextureArray("again", [a]));
+        long before = array.Version;
+        a.Apply();
+        Assert.NotEqual(before, array.Version);
+    }
 }
