@@ -14,11 +14,12 @@ sealed unsafe class MergedBuffer : IDisposable
     const int Ring = 6;
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
-    const int Stride = 40;
+    const int Stride = 48;
+    const int GlHalfFloat = 0x140B;
     // Raylib binds these attribute locations in every program it links.
     const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
-    // Where the layered program reads a corner's layer (its own, fixed in its source; the others ignore it).
-    const uint LayerLocation = 9;
+    // Where the surface programs read a merged corner's look (fixed in their source; see MergedVertex).
+    const uint EmissionLocation = 9, ExtraLocation = 10;
 
     struct Slot
     {
@@ -108,7 +109,8 @@ sealed unsafe class MergedBuffer : IDisposable
             Rlgl.EnableVertexAttribute(NormalLocation);
             Rlgl.EnableVertexAttribute(TexCoordLocation);
             Rlgl.EnableVertexAttribute(ColorLocation);
-            Rlgl.EnableVertexAttribute(LayerLocation);
+            Rlgl.EnableVertexAttribute(EmissionLocation);
+            Rlgl.EnableVertexAttribute(ExtraLocation);
             arrayBound = true;
         }
         // The group's indices count from its first corner: point the attributes there.
@@ -117,7 +119,8 @@ sealed unsafe class MergedBuffer : IDisposable
         Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, Stride, at + 12);
         Rlgl.SetVertexAttribute(TexCoordLocation, 2, GlFloat, false, Stride, at + 24);
         Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, Stride, at + 32);
-        Rlgl.SetVertexAttribute(LayerLocation, 1, GlFloat, false, Stride, at + 36);
+        Rlgl.SetVertexAttribute(EmissionLocation, 4, GlHalfFloat, false, Stride, at + 36);
+        Rlgl.SetVertexAttribute(ExtraLocation, 2, GlHalfFloat, false, Stride, at + 44);
         Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
     }
 

@@ -52,14 +52,29 @@ public sealed unsafe partial class SceneRenderer
         merged.EndDraws();
     }
 
+    /// <summary>A material that sets nothing: a folded group's named values at their defaults.</summary>
+    static readonly PlatformMaterial Plain = new("plain");
+
     void DrawMerged(OpaqueBatches.Group group)
     {
         var m = group.Material;
         // Members wearing different layers of one array: the layered program, each corner at its layer.
         uint layers = group.Layers != null ? resources!.TextureArray(group.Layers) : 0;
         var shader = layers != 0 ? layered! : ShaderFor(m, instanced: false);
-        SetMaterial(shader, m);
-        var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        var color = Vector4.One;
+        if (group.Folded)
+        {
+            // Each corner carries its member's colour, emission, light and haze: the material adds nothing.
+            shader.Set("lit", 1f);
+            shader.Set("emission", Vector3.Zero);
+            shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            shader.SetMaterialValues(Plain);
+        }
+        else
+        {
+            SetMaterial(shader, m);
+            color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        }
         if (layers != 0) merged.Draw(shader, layers, color, group.FirstVertex, group.FirstIndex, group.IndexCount, layered: true);
         else
         {
