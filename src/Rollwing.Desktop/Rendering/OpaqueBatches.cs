@@ -343,22 +343,22 @@ sealed class OpaqueBatches
                 baked[item.Renderer] = b;
             }
             b.LastUsed = builds;
-            if (b.Mesh != mesh || b.Version != mesh.Version || b.World != world)
+            bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version;
+            if (!sameMesh || b.World != world)
             {
                 if (b.Vertices.Length < n) b.Vertices = new MergedVertex[Math.Max(n, 24)];
+                // Moving corners keep their look (gems spin and towers stretch every frame, in colours that stay).
                 Bake(mesh, world, b.Vertices.AsSpan(0, n));
+                b.World = world;
+                b.Mirrored = world.GetDeterminant() < 0;
+            }
+            if (!sameMesh || b.Look != look)
+            {
+                // A theme's colours blending in, another picture of the array, another mesh.
                 Dress(mesh, look, b.Vertices.AsSpan(0, n));
                 b.Look = look;
                 b.Mesh = mesh;
                 b.Version = mesh.Version;
-                b.World = world;
-                b.Mirrored = world.GetDeterminant() < 0;
-            }
-            else if (b.Look != look)
-            {
-                // The same corners in another look: a theme's colours blending in, another picture of the array.
-                Dress(mesh, look, b.Vertices.AsSpan(0, n));
-                b.Look = look;
             }
             mirrored = b.Mirrored;
             b.Vertices.AsSpan(0, n).CopyTo(target);

@@ -65,9 +65,9 @@ public sealed unsafe partial class SceneRenderer
         if (group.Folded)
         {
             // Each corner carries its member's colour, emission, light and haze: the material adds nothing.
-            shader.Set("lit", 1f);
-            shader.Set("emission", Vector3.Zero);
-            shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            shader.Set(shader.Lit, 1f);
+            shader.Set(shader.Emission, Vector3.Zero);
+            shader.Set(shader.TexTransform, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
             shader.SetMaterialValues(Plain);
         }
         else
@@ -99,9 +99,9 @@ public sealed unsafe partial class SceneRenderer
 
     static void SetMaterial(GpuShader shader, PlatformMaterial m)
     {
-        shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
-        shader.Set("emission", m.EmissionColor);
-        shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.Set(shader.Lit, m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        shader.Set(shader.Emission, new Vector3(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B));
+        shader.Set(shader.TexTransform, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         shader.SetMaterialValues(m);
     }
 
