@@ -31,7 +31,7 @@ sealed unsafe class MergedBuffer : IDisposable
     int current = -1;
     long pass;
     uint boundTexture, boundLayers;
-    bool arrayBound;
+    bool arrayBound, layersUsed;
 
     /// <summary>Sends a view's merged corners and triangles to the next buffers of the ring, growing them when they are too small.</summary>
     public void Upload(ReadOnlySpan<MergedVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -92,6 +92,7 @@ sealed unsafe class MergedBuffer : IDisposable
                 Rlgl.ActiveTextureSlot(0);
                 TextureStorage.BindArray(texture);
                 boundLayers = texture;
+                layersUsed = true;
             }
         }
         else if (texture != boundTexture)
@@ -132,7 +133,8 @@ sealed unsafe class MergedBuffer : IDisposable
         Rlgl.DisableVertexBufferElement();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        if (boundLayers != uint.MaxValue) TextureStorage.BindArray(0);
+        if (layersUsed) TextureStorage.BindArray(0);
+        layersUsed = false;
         boundLayers = uint.MaxValue;
         Rlgl.DisableShader();
         arrayBound = false;
