@@ -12,9 +12,12 @@ namespace Rollwing.Desktop.Rendering;
 sealed class GpuShader
 {
     readonly Dictionary<string, int> locations = new();
-    // What each location was last sent, by location (Mesa numbers a program's uniforms from zero).
+    // What each location was last sent, by location: drivers number a program's uniforms with small
+    // integers (Mesa from zero); one that hands out far larger ones keeps those in a table.
+    const int ListedLocations = 4096;
     Vector4[] sent = new Vector4[16];
     bool[] isSent = new bool[16];
+    readonly Dictionary<int, Vector4> sentFar = new();
     readonly int[] materialLocations;
 
     GpuShader(Shader shader, string name, MaterialUniform[] materialUniforms)
@@ -158,14 +161,22 @@ sealed class GpuShader
     void Send(int loc, Vector4 value, ShaderUniformDataType type)
     {
         if (loc < 0) return;
-        if (loc >= sent.Length)
+        if (loc >= ListedLocations)
         {
-            Array.Resize(ref sent, Math.Max(loc + 1, sent.Length * 2));
-            Array.Resize(ref isSent, sent.Length);
+            if (sentFar.TryGetValue(loc, out var last) && last == value) return;
+            sentFar[loc] = value;
         }
-        if (isSent[loc] && sent[loc] == value) return;
-        sent[loc] = value;
-        isSent[loc] = true;
+        else
+        {
+            if (loc >= sent.Length)
+            {
+                Array.Resize(ref sent, Math.Max(loc + 1, sent.Length * 2));
+                Array.Resize(ref isSent, sent.Length);
+            }
+            if (isSent[loc] && sent[loc] == value) return;
+            sent[loc] = value;
+            isSent[loc] = true;
+        }
         switch (type)
         {
             case ShaderUniformDataType.Float: Raylib.SetShaderValue(Shader, loc, value.X, type); break;

@@ -21,7 +21,7 @@ public sealed unsafe partial class SceneRenderer
     {
         var camera = view.Camera;
         float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable;
+        batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable && !layersFailed;
         batches.Build(view.Opaque, pixelsPerUnit);
         bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
@@ -52,6 +52,8 @@ public sealed unsafe partial class SceneRenderer
         merged.EndDraws();
     }
 
+    bool layersFailed;
+
     /// <summary>A material that sets nothing: a folded group's named values at their defaults.</summary>
     static readonly PlatformMaterial Plain = new("plain");
 
@@ -60,6 +62,8 @@ public sealed unsafe partial class SceneRenderer
         var m = group.Material;
         // Members wearing different layers of one array: the layered program, each corner at its layer.
         uint layers = group.Layers != null ? resources!.TextureArray(group.Layers) : 0;
+        // A layered texture the driver would not make: from the next frame on each picture draws on its own.
+        if (group.Layers != null && layers == 0) layersFailed = true;
         var shader = layers != 0 ? layered! : ShaderFor(m, instanced: false);
         var color = Vector4.One;
         if (group.Folded)
