@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using PlatformMesh = Rollwing.Platform.Mesh;
 using PlatformTexture = Rollwing.Platform.Texture;
+using PlatformTextureArray = Rollwing.Platform.TextureArray;
 using PlatformFilter = Rollwing.Platform.TextureFilter;
 using PlatformWrap = Rollwing.Platform.TextureWrap;
 
@@ -28,6 +29,14 @@ sealed unsafe class GpuResources : IDisposable
         public long LastUsed;
     }
 
+    struct ArrayEntry
+    {
+        public uint Id;
+        public long Version;
+        public long LastUsed;
+    }
+
+    readonly Dictionary<PlatformTextureArray, ArrayEntry> arrays = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PlatformMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PlatformTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> stale = new();
@@ -91,6 +100,51 @@ sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// The layered texture of <paramref name="array"/> (OpenGL's id), uploaded the first time and again when a
+    /// layer changes; zero where layered textures cannot be made here, and the layers draw as pictures of their own.
+    /// </summary>
+    public uint TextureArray(PlatformTextureArray array)
+    {
+        long version = array.Version;
+        if (arrays.TryGetValue(array, out var e))
+        {
+            if (e.Version == version)
+            {
+                if (e.LastUsed != frame) arrays[array] = e with { LastUsed = frame };
+                return e.Id;
+            }
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        }
+        uint id = UploadArray(array);
+        arrays[array] = new ArrayEntry { Id = id, Version = version, LastUsed = frame };
+        Uploads++;
+        return id;
+    }
+
+    static uint UploadArray(PlatformTextureArray array)
+    {
+        if (!TextureStorage.ArraysAvailable) return 0;
+        int w = array.Width, h = array.Height, layers = array.Layers.Count;
+        bool mipmapped = array.Filter is PlatformFilter.Trilinear or PlatformFilter.PointMipmapped;
+        int levels = mipmapped ? TextureStorage.FullChain(w, h) : 1;
+        var size = MipChain.Size(w, h, levels, 4);
+        Span<nint> chains = stackalloc nint[layers];
+        for (int i = 0; i < layers; i++)
+        {
+            var layer = array.Layers[i];
+            var chain = (byte*)NativeMemory.Alloc(size);
+            MipChain.Build(layer.Pixels, w, h, levels, 4, new Span<byte>(chain, (int)size));
+            chains[i] = (nint)chain;
+        }
+        uint id = TextureStorage.TryCreateArray(w, h, layers, levels,
+            point: array.Filter is PlatformFilter.Point or PlatformFilter.PointMipmapped, repeat: array.Wrap == PlatformWrap.Repeat, chains);
+        for (int i = 0; i < layers; i++) NativeMemory.Free((void*)chains[i]);
+        // The GPU has its copy; a painted layer lets its pixels go, as a picture of its own does.
+        if (id != 0) foreach (var layer in array.Layers) layer.ReleasePixels();
+        return id;
+    }
+
     /// <summary>Ends a frame: frees what nobody drew for a while.</summary>
     public void EndFrame()
     {
@@ -102,8 +156,15 @@ sealed unsafe class GpuResources : IDisposable
             if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
         foreach (var (k, e) in textures)
             if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
+        foreach (var (k, e) in arrays)
+            if (frame - e.LastUsed > FramesToKeep) stale.Add(k);
         foreach (var k in stale)
         {
+            if (k is PlatformTextureArray a && arrays.Remove(a, out var ae))
+            {
+                if (ae.Id != 0) Rlgl.UnloadTexture(ae.Id);
+                continue;
+            }
             if (k is PlatformMesh m && meshes.Remove(m, out var me)) Free(me.Gpu);
             else if (k is PlatformTexture t && textures.Remove(t, out var te)) Raylib.UnloadTexture(te.Gpu);
         }
@@ -113,6 +174,9 @@ sealed unsafe class GpuResources : IDisposable
     {
         foreach (var e in meshes.Values) Free(e.Gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in arrays.Values)
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        arrays.Clear();
         meshes.Clear();
         textures.Clear();
     }

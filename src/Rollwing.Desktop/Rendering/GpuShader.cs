@@ -4,18 +4,38 @@ using Rollwing.Platform;
 
 namespace Rollwing.Desktop.Rendering;
 
-/// <summary>A compiled program with the locations of our own uniforms; values are sent only when they change.</summary>
+/// <summary>
+/// A compiled program with the locations of our own uniforms; values are sent only when they change. The
+/// values every draw sets (<see cref="Lit"/>, <see cref="Emission"/>, <see cref="TexTransform"/> and the
+/// material's named values) are found once, when the program is loaded; others on first use.
+/// </summary>
 sealed class GpuShader
 {
     readonly Dictionary<string, int> locations = new();
-    readonly Dictionary<int, Vector4> sent = new();
+    // What each location was last sent, by location: drivers number a program's uniforms with small
+    // integers (Mesa from zero); one that hands out far larger ones keeps those in a table.
+    const int ListedLocations = 4096;
+    Vector4[] sent = new Vector4[16];
+    bool[] isSent = new bool[16];
+    readonly Dictionary<int, Vector4> sentFar = new();
+    readonly int[] materialLocations;
 
     GpuShader(Shader shader, string name, MaterialUniform[] materialUniforms)
     {
         Shader = shader;
         Name = name;
         MaterialValues = materialUniforms;
+        Lit = Location("lit");
+        Emission = Location("emission");
+        TexTransform = Location("texTransform");
+        materialLocations = new int[materialUniforms.Length];
+        for (int i = 0; i < materialUniforms.Length; i++) materialLocations[i] = Location(materialUniforms[i].Name);
     }
+
+    /// <summary>Locations of the values every draw sets (-1 where the program has none).</summary>
+    public int Lit { get; }
+    public int Emission { get; }
+    public int TexTransform { get; }
 
     /// <summary>The named values this program takes from the material it draws with.</summary>
     public MaterialUniform[] MaterialValues { get; }
@@ -93,15 +113,22 @@ sealed class GpuShader
         return loc;
     }
 
-    public void Set(string uniform, float value) => Send(uniform, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
+    public void Set(string uniform, float value) => Send(Location(uniform), new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
 
-    public void Set(string uniform, Vector2 value) => Send(uniform, new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
+    public void Set(string uniform, Vector2 value) => Send(Location(uniform), new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
 
-    public void Set(string uniform, Vector3 value) => Send(uniform, new Vector4(value, 0), ShaderUniformDataType.Vec3);
+    public void Set(string uniform, Vector3 value) => Send(Location(uniform), new Vector4(value, 0), ShaderUniformDataType.Vec3);
 
-    public void Set(string uniform, Vector4 value) => Send(uniform, value, ShaderUniformDataType.Vec4);
+    public void Set(string uniform, Vector4 value) => Send(Location(uniform), value, ShaderUniformDataType.Vec4);
 
     public void Set(string uniform, Platform.Color c) => Set(uniform, new Vector3(c.R, c.G, c.B));
+
+    /// <summary>Sets the value at a location found ahead (<see cref="Lit"/> and the like); -1 sets nothing.</summary>
+    public void Set(int location, float value) => Send(location, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
+
+    public void Set(int location, Vector3 value) => Send(location, new Vector4(value, 0), ShaderUniformDataType.Vec3);
+
+    public void Set(int location, Vector4 value) => Send(location, value, ShaderUniformDataType.Vec4);
 
     /// <summary>
     /// Hands the program the material's named floats and vectors that it declares; one the material has
@@ -109,8 +136,11 @@ sealed class GpuShader
     /// </summary>
     public void SetMaterialValues(Platform.Material material)
     {
-        foreach (var u in MaterialValues)
+        for (int i = 0; i < MaterialValues.Length; i++)
         {
+            var u = MaterialValues[i];
+            int location = materialLocations[i];
+            if (location < 0) continue;
             Vector4 value;
             if (u.Size == 1)
                 value = material.HasFloat(u.Name) ? new Vector4(material.GetFloat(u.Name), 0, 0, 0)
@@ -120,20 +150,33 @@ sealed class GpuShader
                     : material.HasFloat(u.Name) ? new Vector4(material.GetFloat(u.Name), 0, 0, 0) : u.Default;
             switch (u.Size)
             {
-                case 1: Set(u.Name, value.X); break;
-                case 2: Set(u.Name, new Vector2(value.X, value.Y)); break;
-                case 3: Set(u.Name, new Vector3(value.X, value.Y, value.Z)); break;
-                default: Set(u.Name, value); break;
+                case 1: Send(location, new Vector4(value.X, 0, 0, 0), ShaderUniformDataType.Float); break;
+                case 2: Send(location, new Vector4(value.X, value.Y, 0, 0), ShaderUniformDataType.Vec2); break;
+                case 3: Send(location, new Vector4(value.X, value.Y, value.Z, 0), ShaderUniformDataType.Vec3); break;
+                default: Send(location, value, ShaderUniformDataType.Vec4); break;
             }
         }
     }
 
-    void Send(string uniform, Vector4 value, ShaderUniformDataType type)
+    void Send(int loc, Vector4 value, ShaderUniformDataType type)
     {
-        int loc = Location(uniform);
         if (loc < 0) return;
-        if (sent.TryGetValue(loc, out var last) && last == value) return;
-        sent[loc] = value;
+        if (loc >= ListedLocations)
+        {
+            if (sentFar.TryGetValue(loc, out var last) && last == value) return;
+            sentFar[loc] = value;
+        }
+        else
+        {
+            if (loc >= sent.Length)
+            {
+                Array.Resize(ref sent, Math.Max(loc + 1, sent.Length * 2));
+                Array.Resize(ref isSent, sent.Length);
+            }
+            if (isSent[loc] && sent[loc] == value) return;
+            sent[loc] = value;
+            isSent[loc] = true;
+        }
         switch (type)
         {
             case ShaderUniformDataType.Float: Raylib.SetShaderValue(Shader, loc, value.X, type); break;

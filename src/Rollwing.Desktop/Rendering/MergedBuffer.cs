@@ -14,9 +14,12 @@ sealed unsafe class MergedBuffer : IDisposable
     const int Ring = 6;
     const int GlFloat = 0x1406;
     const int GlUnsignedByte = 0x1401;
-    const int Stride = 36;
+    const int Stride = 48;
+    const int GlHalfFloat = 0x140B;
     // Raylib binds these attribute locations in every program it links.
     const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+    // Where the surface programs read a merged corner's look (fixed in their source; see MergedVertex).
+    const uint EmissionLocation = 9, ExtraLocation = 10;
 
     struct Slot
     {
@@ -27,8 +30,8 @@ sealed unsafe class MergedBuffer : IDisposable
     readonly Slot[] slots = new Slot[Ring];
     int current = -1;
     long pass;
-    uint boundTexture;
-    bool arrayBound;
+    uint boundTexture, boundLayers;
+    bool arrayBound, layersUsed;
 
     /// <summary>Sends a view's merged corners and triangles to the next buffers of the ring, growing them when they are too small.</summary>
     public void Upload(ReadOnlySpan<MergedVertex> vertices, ReadOnlySpan<ushort> indices)
@@ -61,15 +64,17 @@ sealed unsafe class MergedBuffer : IDisposable
     {
         pass = GpuShader.BeginDrawRun();
         boundTexture = uint.MaxValue;
+        boundLayers = uint.MaxValue;
         arrayBound = false;
     }
 
     /// <summary>
     /// Draws the triangles from <paramref name="firstIndex"/> on, counted from corner <paramref name="firstVertex"/>,
     /// with <paramref name="shader"/> (a single-copy one), the colour <paramref name="color"/> and the albedo
-    /// texture <paramref name="texture"/>. The caller has set the shader's other values already.
+    /// texture <paramref name="texture"/> (a layered one when <paramref name="layered"/>, for the layered program).
+    /// The caller has set the shader's other values already.
     /// </summary>
-    public void Draw(GpuShader shader, uint texture, Vector4 color, int firstVertex, int firstIndex, int indexCount)
+    public void Draw(GpuShader shader, uint texture, Vector4 color, int firstVertex, int firstIndex, int indexCount, bool layered = false)
     {
         if (current < 0 || indexCount <= 0) return;
         ref var slot = ref slots[current];
@@ -80,7 +85,17 @@ sealed unsafe class MergedBuffer : IDisposable
         // Sent every time: Raylib's own drawing with these programs sets the colour behind our back.
         int colorLocation = program.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         if (colorLocation >= 0) Rlgl.SetUniform(colorLocation, &color, (int)ShaderUniformDataType.Vec4, 1);
-        if (texture != boundTexture)
+        if (layered)
+        {
+            if (texture != boundLayers)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                TextureStorage.BindArray(texture);
+                boundLayers = texture;
+                layersUsed = true;
+            }
+        }
+        else if (texture != boundTexture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
@@ -95,6 +110,8 @@ sealed unsafe class MergedBuffer : IDisposable
             Rlgl.EnableVertexAttribute(NormalLocation);
             Rlgl.EnableVertexAttribute(TexCoordLocation);
             Rlgl.EnableVertexAttribute(ColorLocation);
+            Rlgl.EnableVertexAttribute(EmissionLocation);
+            Rlgl.EnableVertexAttribute(ExtraLocation);
             arrayBound = true;
         }
         // The group's indices count from its first corner: point the attributes there.
@@ -103,6 +120,8 @@ sealed unsafe class MergedBuffer : IDisposable
         Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, Stride, at + 12);
         Rlgl.SetVertexAttribute(TexCoordLocation, 2, GlFloat, false, Stride, at + 24);
         Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, Stride, at + 32);
+        Rlgl.SetVertexAttribute(EmissionLocation, 4, GlHalfFloat, false, Stride, at + 36);
+        Rlgl.SetVertexAttribute(ExtraLocation, 2, GlHalfFloat, false, Stride, at + 44);
         Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
     }
 
@@ -114,6 +133,9 @@ sealed unsafe class MergedBuffer : IDisposable
         Rlgl.DisableVertexBufferElement();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
+        if (layersUsed) TextureStorage.BindArray(0);
+        layersUsed = false;
+        boundLayers = uint.MaxValue;
         Rlgl.DisableShader();
         arrayBound = false;
     }

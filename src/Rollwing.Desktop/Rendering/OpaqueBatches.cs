@@ -9,7 +9,12 @@ using PlatformTexture = Rollwing.Platform.Texture;
 
 namespace Rollwing.Desktop.Rendering;
 
-/// <summary>One corner of a merged group, in world space, as the GPU reads it (36 bytes).</summary>
+/// <summary>
+/// One corner of a merged group, in world space, as the GPU reads it (48 bytes). Besides its place it
+/// carries its member's look where the group folds looks together (see <see cref="OpaqueBatches.Group.Folded"/>):
+/// the material's colour times the mesh's in <see cref="Color"/>, its emission and whether it is lit;
+/// elsewhere the mesh's colour alone, no emission and lit, and the material's values come as uniforms.
+/// </summary>
 [StructLayout(LayoutKind.Sequential)]
 struct MergedVertex
 {
@@ -17,6 +22,22 @@ struct MergedVertex
     public Vector3 Normal;
     public Vector2 Uv;
     public uint Color;
+
+    /// <summary>Emission added to the material's, and what its light is multiplied by (1 lit, 0 unlit).</summary>
+    public Half EmissionR, EmissionG, EmissionB, Lit;
+
+    /// <summary>The layer of the group's layered texture this corner samples (zero in a group without one).</summary>
+    public Half Layer;
+
+    /// <summary>The share of the fog's haze the corner is spared (a material's "_Haze" is one less this).</summary>
+    public Half HazeSpared;
+}
+
+/// <summary>What a merged member's corners carry of its look, kept with its corners to see when it changes.</summary>
+readonly record struct CornerLook(Vector4 Tint, Vector3 Emission, float Lit, float Layer, float HazeSpared)
+{
+    /// <summary>A member whose material's values come as uniforms: its mesh's colours, lit, no emission of its own.</summary>
+    public static CornerLook Plain(float layer) => new(Vector4.One, Vector3.Zero, 1f, layer, 0f);
 }
 
 /// <summary>
@@ -58,6 +79,18 @@ sealed class OpaqueBatches
 
         /// <summary>A merged group's members: indices into the items it was built from.</summary>
         public int[] Members = new int[16];
+
+        /// <summary>
+        /// The layered texture a merged group samples, each member at its own picture's layer, when its
+        /// members wear different layers of one array; null when it draws <see cref="Material"/>'s texture.
+        /// </summary>
+        public TextureArray? Layers;
+
+        /// <summary>
+        /// True when the group's members may differ in colour, emission, light and haze: each corner carries
+        /// its own (see <see cref="MergedVertex"/>) and the group draws with a plain white, lit material.
+        /// </summary>
+        public bool Folded;
     }
 
     /// <summary>A mesh's colours as the GPU takes them (RGBA bytes), made once per version.</summary>
@@ -94,6 +127,9 @@ sealed class OpaqueBatches
         public MergedVertex[] Vertices = [];
         public long LastUsed;
 
+        /// <summary>The look written into <see cref="Vertices"/>.</summary>
+        public CornerLook Look;
+
         /// <summary>True when <see cref="World"/> mirrors: its triangles' winding is turned over.</summary>
         public bool Mirrored;
     }
@@ -124,20 +160,30 @@ sealed class OpaqueBatches
     /// without named values are compared by what they show (buildings that each took their own copy of
     /// one facade still draw together); a material with named values is matched only with itself.
     /// </summary>
+    /// <remarks>
+    /// Merged members whose pictures are layers of one <see cref="TextureArray"/> are keyed by the array
+    /// (when <see cref="Layering"/>): towers of every facade share a draw, each corner naming its layer.
+    /// Merged members whose looks differ only in colour, emission, light and haze fold together: their keys
+    /// leave those out (see <see cref="Foldable"/>).
+    /// </remarks>
     readonly record struct GroupKey(PlatformMesh? Mesh, PlatformMaterial? Exact, ShaderKind Shader, PlatformColor Color,
-        PlatformColor Emission, PlatformTexture? Texture, Vector4 TexTransform, int Band)
+        PlatformColor Emission, object? Texture, Vector4 TexTransform, int Band, bool Folded = false)
     {
-        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m, int band = 0) =>
-            m.Floats.Count > 0 || m.Vectors.Count > 0
+        public static GroupKey Of(PlatformMesh? mesh, PlatformMaterial m, int band = 0, bool layered = false, bool folded = false)
+        {
+            object? texture = layered ? m.MainTexture!.Array : m.MainTexture;
+            var transform = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+            if (folded) return new GroupKey(null, null, ShaderKind.Lit, PlatformColor.White, PlatformColor.Black, texture, transform, band, true);
+            return m.Floats.Count > 0 || m.Vectors.Count > 0
                 ? new GroupKey(mesh, m, default, default, default, null, default, band)
-                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, m.MainTexture,
-                    new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), band);
+                : new GroupKey(mesh, null, m.Shader, m.Color, m.EmissionColor, texture, transform, band);
+        }
 
         // Looked up for every renderer of every view each frame: a few fields tell the looks apart well
         // enough, and keys that are equal always hash alike (the references by identity, as they compare).
         public bool Equals(GroupKey other) =>
             ReferenceEquals(Mesh, other.Mesh) && ReferenceEquals(Exact, other.Exact) && ReferenceEquals(Texture, other.Texture)
-            && Shader == other.Shader && Band == other.Band
+            && Shader == other.Shader && Band == other.Band && Folded == other.Folded
             && Color.Equals(other.Color) && Emission.Equals(other.Emission) && TexTransform.Equals(other.TexTransform);
 
         public override int GetHashCode() =>
@@ -157,6 +203,38 @@ sealed class OpaqueBatches
     public static int BandOf(float depth) => depth < NearBand ? 0 : 1 + (int)MathF.Log2(depth / NearBand);
 
     readonly Dictionary<GroupKey, int> index = new();
+
+    /// <summary>
+    /// True when merged members whose pictures are layers of one array may draw together from a layered
+    /// texture (the renderer has the program and the driver the textures for it).
+    /// </summary>
+    public bool Layering { get; set; }
+
+    /// <summary>The one named value a folded member may set: the vertex stage reads it, so its corners carry it.</summary>
+    public const string HazeValue = "_Haze";
+
+    /// <summary>
+    /// True for a material whose colour, emission, light and haze its corners can carry: lit or unlit, its
+    /// colour within 0..1 (the corners hold it in bytes), no named value but its haze.
+    /// </summary>
+    public static bool Foldable(PlatformMaterial m)
+    {
+        if (m.Shader is not (ShaderKind.Lit or ShaderKind.Unlit) || m.Vectors.Count > 0) return false;
+        if (m.Floats.Count > 1 || (m.Floats.Count == 1 && !m.HasFloat(HazeValue))) return false;
+        var c = m.Color;
+        return c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f;
+    }
+
+    /// <summary>What a member's corners carry of <paramref name="m"/> in <paramref name="group"/>.</summary>
+    static CornerLook LookOf(Group group, PlatformMaterial m)
+    {
+        float layer = group.Layers != null ? m.MainTexture!.Layer : 0f;
+        if (!group.Folded) return CornerLook.Plain(layer);
+        var c = m.Color;
+        var e = m.EmissionColor;
+        return new CornerLook(new Vector4(c.R, c.G, c.B, c.A), new Vector3(e.R, e.G, e.B), m.Shader == ShaderKind.Lit ? 1f : 0f,
+            layer, 1f - m.GetFloat(HazeValue, 1f));
+    }
     readonly List<Group> groups = new();
 
     /// <summary>Groups made by the latest <see cref="Build"/>.</summary>
@@ -186,7 +264,10 @@ sealed class OpaqueBatches
             if (item.Mesh.TriangleCount == 0) continue;
             bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
             var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
-            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0);
+            bool folded = merge && Foldable(item.Material);
+            bool layered = merge && Layering && item.Material.MainTexture?.Array != null
+                && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
+            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered, folded);
             // A merged group that is full goes on in a new one.
             if (!index.TryGetValue(key, out int g) || (merge && groups[g].VertexCount + mesh.VertexCount > MergedGroupLimit))
             {
@@ -198,6 +279,8 @@ sealed class OpaqueBatches
                 fresh.Count = 0;
                 fresh.First = -1;
                 fresh.Merged = merge;
+                fresh.Layers = layered ? item.Material.MainTexture!.Array : null;
+                fresh.Folded = folded;
                 fresh.VertexCount = fresh.IndexCount = fresh.FirstVertex = fresh.FirstIndex = 0;
                 index[key] = g;
             }
@@ -241,10 +324,12 @@ sealed class OpaqueBatches
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
         if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
         var target = vertices.AsSpan(vertexCount, n);
+        var look = LookOf(group, item.Material);
         bool mirrored;
         if (item.Renderer == null)
         {
             Bake(mesh, world, target);
+            Dress(mesh, look, target);
             mirrored = world.GetDeterminant() < 0;
         }
         else
@@ -258,14 +343,22 @@ sealed class OpaqueBatches
                 baked[item.Renderer] = b;
             }
             b.LastUsed = builds;
-            if (b.Mesh != mesh || b.Version != mesh.Version || b.World != world)
+            bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version;
+            if (!sameMesh || b.World != world)
             {
                 if (b.Vertices.Length < n) b.Vertices = new MergedVertex[Math.Max(n, 24)];
+                // Moving corners keep their look (gems spin and towers stretch every frame, in colours that stay).
                 Bake(mesh, world, b.Vertices.AsSpan(0, n));
-                b.Mesh = mesh;
-                b.Version = mesh.Version;
                 b.World = world;
                 b.Mirrored = world.GetDeterminant() < 0;
+            }
+            if (!sameMesh || b.Look != look)
+            {
+                // A theme's colours blending in, another picture of the array, another mesh.
+                Dress(mesh, look, b.Vertices.AsSpan(0, n));
+                b.Look = look;
+                b.Mesh = mesh;
+                b.Version = mesh.Version;
             }
             mirrored = b.Mirrored;
             b.Vertices.AsSpan(0, n).CopyTo(target);
@@ -296,11 +389,10 @@ sealed class OpaqueBatches
     /// <summary>A mesh's corners moved to the world by <paramref name="world"/>, normals through its inverse transpose.</summary>
     void Bake(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
     {
-        var colors = ColorsOf(mesh);
         var uvs = mesh.Uvs;
         if (world.M14 != 0 || world.M24 != 0 || world.M34 != 0 || world.M44 != 1)
         {
-            BakeWhole(mesh, world, target, colors);
+            BakeWhole(mesh, world, target);
             return;
         }
         var turned = TurnedBy(mesh, world);
@@ -311,11 +403,42 @@ sealed class OpaqueBatches
             o.Position = turned.Positions[v] + move;
             o.Normal = turned.Normals[v];
             o.Uv = uvs[v];
-            o.Color = colors[v];
         }
     }
 
-    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target, uint[] colors)
+    /// <summary>A mesh's corners given <paramref name="look"/>: the mesh's colours tinted, the emission, light, layer and haze.</summary>
+    void Dress(PlatformMesh mesh, in CornerLook look, Span<MergedVertex> target)
+    {
+        var colors = ColorsOf(mesh);
+        var emissionR = (Half)look.Emission.X;
+        var emissionG = (Half)look.Emission.Y;
+        var emissionB = (Half)look.Emission.Z;
+        var lit = (Half)look.Lit;
+        var layer = (Half)look.Layer;
+        var haze = (Half)look.HazeSpared;
+        bool tinted = look.Tint != Vector4.One;
+        var tint = look.Tint;
+        for (int v = 0; v < target.Length; v++)
+        {
+            ref var o = ref target[v];
+            uint c = colors[v];
+            if (tinted)
+            {
+                uint r = (uint)MathF.Round((c & 0xFF) * tint.X), g = (uint)MathF.Round((c >> 8 & 0xFF) * tint.Y);
+                uint b = (uint)MathF.Round((c >> 16 & 0xFF) * tint.Z), a = (uint)MathF.Round((c >> 24) * tint.W);
+                c = r | g << 8 | b << 16 | a << 24;
+            }
+            o.Color = c;
+            o.EmissionR = emissionR;
+            o.EmissionG = emissionG;
+            o.EmissionB = emissionB;
+            o.Lit = lit;
+            o.Layer = layer;
+            o.HazeSpared = haze;
+        }
+    }
+
+    static void BakeWhole(PlatformMesh mesh, in Matrix4x4 world, Span<MergedVertex> target)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -328,7 +451,6 @@ sealed class OpaqueBatches
             o.Position = Vector3.Transform(positions[v], world);
             o.Normal = NormalOf(normals[v], normalMatrix);
             o.Uv = uvs[v];
-            o.Color = colors[v];
         }
     }
 

@@ -23,6 +23,7 @@ public sealed unsafe partial class SceneRenderer
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
         targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
+        layered = GpuShader.Load("layered surface", ShaderSource.SurfaceVertexLayered, ShaderSource.SurfaceFragmentLayered, log);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
         blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
@@ -73,6 +74,7 @@ public sealed unsafe partial class SceneRenderer
         surfaceInstanced!.Unload();
         targets!.Unload();
         targetsInstanced!.Unload();
+        layered!.Unload();
         billboard!.Unload();
         blurShader!.Unload();
         resources!.Dispose();
@@ -93,6 +95,8 @@ public sealed unsafe partial class SceneRenderer
         if (!IsLoaded) return;
         if (mesh != null && mesh.TriangleCount > 0) resources!.Mesh(mesh.Basis ?? mesh);
         if (mesh?.Coarse is { TriangleCount: > 0 } coarse) resources!.Mesh(coarse);
-        if (material?.MainTexture is { } texture) resources!.Texture(texture);
+        // A layer of an array goes up with its array, which is what the merged surfaces wearing it draw.
+        if (material?.MainTexture is { Array: { } array } && layered!.Compiled && TextureStorage.ArraysAvailable) resources!.TextureArray(array);
+        else if (material?.MainTexture is { } texture) resources!.Texture(texture);
     }
 }

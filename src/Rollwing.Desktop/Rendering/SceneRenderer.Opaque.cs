@@ -21,6 +21,7 @@ public sealed unsafe partial class SceneRenderer
     {
         var camera = view.Camera;
         float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable && !layersFailed;
         batches.Build(view.Opaque, pixelsPerUnit);
         bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
@@ -51,13 +52,41 @@ public sealed unsafe partial class SceneRenderer
         merged.EndDraws();
     }
 
+    bool layersFailed;
+
+    /// <summary>A material that sets nothing: a folded group's named values at their defaults.</summary>
+    static readonly PlatformMaterial Plain = new("plain");
+
     void DrawMerged(OpaqueBatches.Group group)
     {
         var m = group.Material;
-        var shader = ShaderFor(m, instanced: false);
-        SetMaterial(shader, m);
-        var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
-        merged.Draw(shader, albedo.Id, new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A), group.FirstVertex, group.FirstIndex, group.IndexCount);
+        // Members wearing different layers of one array: the layered program, each corner at its layer.
+        uint layers = group.Layers != null ? resources!.TextureArray(group.Layers) : 0;
+        // A layered texture the driver would not make: from the next frame on each picture draws on its own.
+        if (group.Layers != null && layers == 0) layersFailed = true;
+        var shader = layers != 0 ? layered! : ShaderFor(m, instanced: false);
+        var color = Vector4.One;
+        if (group.Folded)
+        {
+            // Each corner carries its member's colour, emission, light and haze: the material adds nothing.
+            // Folded looks are lit or unlit surfaces, never glows: they fade into the view's fog.
+            shader.Set("fogColor", viewFogColor);
+            shader.Set(shader.Lit, 1f);
+            shader.Set(shader.Emission, Vector3.Zero);
+            shader.Set(shader.TexTransform, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            shader.SetMaterialValues(Plain);
+        }
+        else
+        {
+            SetMaterial(shader, m);
+            color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        }
+        if (layers != 0) merged.Draw(shader, layers, color, group.FirstVertex, group.FirstIndex, group.IndexCount, layered: true);
+        else
+        {
+            var albedo = m.MainTexture == null ? white : resources!.Texture(m.MainTexture);
+            merged.Draw(shader, albedo.Id, color, group.FirstVertex, group.FirstIndex, group.IndexCount);
+        }
         stats.MeshDraws += group.Count;
         stats.Triangles += group.IndexCount / 3;
         stats.DrawCalls++;
@@ -78,9 +107,9 @@ public sealed unsafe partial class SceneRenderer
     {
         // A glow adds its light and fades out into black rather than greying over in the fog.
         shader.Set("fogColor", m.Shader == ShaderKind.Additive ? Vector3.Zero : viewFogColor);
-        shader.Set("lit", m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
-        shader.Set("emission", m.EmissionColor);
-        shader.Set("texTransform", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        shader.Set(shader.Lit, m.Shader is ShaderKind.Lit or ShaderKind.Transparent ? 1f : 0f);
+        shader.Set(shader.Emission, new Vector3(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B));
+        shader.Set(shader.TexTransform, new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         shader.SetMaterialValues(m);
     }
 

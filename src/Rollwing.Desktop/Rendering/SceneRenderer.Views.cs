@@ -275,7 +275,7 @@ public sealed unsafe partial class SceneRenderer
         var sunDir = sun?.Direction ?? -Vector3.UnitY;
         var sunColor = sun == null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var fog = new Vector3(env.FogStart, env.FogEnd, env.FogEnabled ? 1f : 0f);
-        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, surfaceInstanced!, targets!, targetsInstanced!])
+        foreach (var s in (ReadOnlySpan<GpuShader>)[surface!, surfaceInstanced!, targets!, targetsInstanced!, layered!])
         {
             s.Set("sunDirection", sunDir);
             s.Set("sunColor", sunColor);

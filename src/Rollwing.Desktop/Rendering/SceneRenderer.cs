@@ -58,7 +58,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     readonly Dictionary<Camera, CameraTarget> cameraTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> staleCameras = new();
     GpuResources? resources;
-    GpuShader? surface, surfaceInstanced, targets, targetsInstanced, billboard, blurShader;
+    GpuShader? surface, surfaceInstanced, targets, targetsInstanced, layered, billboard, blurShader;
     GpuImagePasses? passes;
     ImageEffectChain? chain;
     Raylib_cs.Material surfaceMaterial, targetsMaterial;

@@ -16,6 +16,11 @@ static class ShaderSource
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        // Merged corners carry their own look: emission added to the material's and a factor on its light
+        // in xyz and w, the layer of a layered texture and the share of the haze spared in xy. Other meshes
+        // leave these arrays off and read OpenGL's (0, 0, 0, 1): the material's values alone.
+        layout(location = 9) in vec4 vertexEmission;
+        layout(location = 10) in vec4 vertexExtra;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -40,16 +45,16 @@ static class ShaderSource
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -sunDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, lit);
+            vec3 light = mix(vec3(1.0), ambientColor + sunColor * diffuse, lit * vertexEmission.w);
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
             // Pictures are stored top row first; v counts up from the bottom.
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             float dist = length(world.xyz - viewPosition);
-            float fog = _Haze * fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            float fog = _Haze * (1.0 - vertexExtra.y) * fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             // mix(albedo * light + emission, fogColor, fog), with albedo = texel * tint, taken apart.
             vec4 tint = colDiffuse * vertexColor;
             fragTint = vec4(tint.rgb * light * (1.0 - fog), tint.a);
-            fragAdd = mix(emission, fogColor, fog);
+            fragAdd = mix(emission + vertexEmission.xyz, fogColor, fog);
             fragFog = fog;
             fragWorld = world.xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -67,6 +72,30 @@ static class ShaderSource
         .Replace("vec3 n = normalize(mat3(matNormal) * vertexNormal);",
             "vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);")
         .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;");
+
+    /// <summary>
+    /// The surface vertex stage for merged corners that each sample one layer of a layered texture: the
+    /// layer comes with the corner (the same for all three corners of a triangle).
+    /// </summary>
+    public static readonly string SurfaceVertexLayered = SurfaceVertex
+        .Replace("out vec2 fragTexCoord;\n", "out vec2 fragTexCoord;\nflat out float fragLayer;\n")
+        .Replace("fragTexCoord = vec2(uv.x, 1.0 - uv.y);", "fragTexCoord = vec2(uv.x, 1.0 - uv.y);\n    fragLayer = vertexExtra.x;");
+
+    /// <summary>The surface fragment stage reading its texel from the corner's layer of a layered texture.</summary>
+    public const string SurfaceFragmentLayered = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in float fragLayer;
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        uniform sampler2DArray texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, vec3(fragTexCoord, fragLayer));
+            finalColor = vec4(texel.rgb * fragTint.rgb + fragAdd, texel.a * fragTint.a);
+        }
+        """;
 
     /// <summary>Meshes: texture × colour × vertex colour, lit, plus emission, into the fog colour (the factor and the term from the vertex stage).</summary>
     public const string SurfaceFragment = """

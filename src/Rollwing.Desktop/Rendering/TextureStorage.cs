@@ -29,6 +29,12 @@ static unsafe class TextureStorage
     static delegate* unmanaged<int, int, int, void> texParameteri;
     static delegate* unmanaged<int, int, void> pixelStorei;
     static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
+    static delegate* unmanaged<int, int, int, int, int, int, void> texStorage3D;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void*, void> texSubImage3D;
+    static delegate* unmanaged<int, uint, void> bindTexture;
+    const int Texture2DArray = 0x8C1A, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+    const int Nearest = 0x2600, Linear = 0x2601, NearestMipmapNearest = 0x2700, LinearMipmapLinear = 0x2703;
+    const int Repeat = 0x2901, ClampToEdge = 0x812F;
 
     /// <summary>Levels of a full mipmap chain for a picture of this size.</summary>
     public static int FullChain(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
@@ -153,6 +159,52 @@ static unsafe class TextureStorage
         return true;
     }
 
+    /// <summary>True where layered textures can be made here (see <see cref="TryCreateArray"/>).</summary>
+    public static bool ArraysAvailable => Look() && texStorage3D != null && texSubImage3D != null && bindTexture != null;
+
+    /// <summary>
+    /// Makes an RGBA8 texture of <paramref name="layers"/> layers of <paramref name="width"/> × <paramref name="height"/>
+    /// with <paramref name="levels"/> levels each, and fills layer by layer from <paramref name="chains"/>
+    /// (each laid out as <see cref="MipChain.Build"/> lays it out). Filtered nearest (with the nearest
+    /// level when <paramref name="nearestLevels"/>, else across levels) or bilinear, repeating or clamped.
+    /// Zero where the entry points for it are not shared.
+    /// </summary>
+    public static uint TryCreateArray(int width, int height, int layers, int levels, bool point, bool repeat, ReadOnlySpan<nint> chains)
+    {
+        if (!ArraysAvailable || chains.Length != layers) return 0;
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0) return 0;
+        bindTexture(Texture2DArray, id);
+        texStorage3D(Texture2DArray, levels, Rgba8, width, height, layers);
+        pixelStorei(UnpackAlignment, 1);
+        for (int layer = 0; layer < layers; layer++)
+        {
+            var chain = (byte*)chains[layer];
+            int w = width, h = height;
+            for (int level = 0; level < levels; level++)
+            {
+                texSubImage3D(Texture2DArray, level, 0, 0, layer, w, h, 1, Rgba, UnsignedByte, chain);
+                chain += w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+        }
+        bool mipmapped = levels > 1;
+        texParameteri(Texture2DArray, MinFilter, point ? (mipmapped ? NearestMipmapNearest : Nearest) : (mipmapped ? LinearMipmapLinear : Linear));
+        texParameteri(Texture2DArray, MagFilter, point ? Nearest : Linear);
+        texParameteri(Texture2DArray, WrapS, repeat ? Repeat : ClampToEdge);
+        texParameteri(Texture2DArray, WrapT, repeat ? Repeat : ClampToEdge);
+        bindTexture(Texture2DArray, 0);
+        return id;
+    }
+
+    /// <summary>Binds a layered texture to the active unit (zero unbinds).</summary>
+    public static void BindArray(uint id)
+    {
+        if (bindTexture != null) bindTexture(Texture2DArray, id);
+    }
+
     static bool Look()
     {
         if (looked) return genTextures != null;
@@ -170,6 +222,9 @@ static unsafe class TextureStorage
         pixelStorei = (delegate* unmanaged<int, int, void>)store;
         genTextures = (delegate* unmanaged<int, uint*, void>)gen;
         texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)EntryPoint(raylib, "glad_glTexSubImage2D");
+        texStorage3D = (delegate* unmanaged<int, int, int, int, int, int, void>)EntryPoint(raylib, "glad_glTexStorage3D");
+        texSubImage3D = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void*, void>)EntryPoint(raylib, "glad_glTexSubImage3D");
+        bindTexture = (delegate* unmanaged<int, uint, void>)EntryPoint(raylib, "glad_glBindTexture");
         return true;
     }
 

@@ -76,6 +76,12 @@ public sealed class Texture
     /// <summary>Default value: Repeat.</summary>
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
+    /// <summary>The array this picture is a layer of (see <see cref="TextureArray"/>), or null.</summary>
+    public TextureArray? Array { get; internal set; }
+
+    /// <summary>This picture's layer in <see cref="Array"/>.</summary>
+    public int Layer { get; internal set; }
+
     /// <summary>Grows on every <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
 

@@ -165,7 +165,7 @@ public class OpaqueBatchesTests
     public void Groups_KeepTheOrderOfTheirNearestMember_AndSkipEmptyMeshes()
     {
         var a = new Material("a");
-        var b = new Material("b") { Color = Color.Red };
+        var b = new Material("b") { MainTexture = new Texture("b", 2, 2) };
         var empty = new Mesh("empty").Apply();
         var items = new List<RenderItem>
         {
@@ -283,5 +283,131 @@ public class OpaqueBatchesTests
         Assert.Equal([3, 4], batches[2].Members.Take(batches[2].Count));
         Assert.Equal(OpaqueBatches.BandOf(40), OpaqueBatches.BandOf(60));
         Assert.NotEqual(OpaqueBatches.BandOf(5), OpaqueBatches.BandOf(40));
+    }
+
+    [Fact]
+    public void TowersWearingLayersOfOneArray_ShareOneDraw_EachCornerAtItsOwnLayer_AndARedressedTowerTakesItsNewOne()
+    {
+        var pictures = Enumerable.Range(0, 3).Select(i => new Texture($"facade{i}", 4, 8)).ToArray();
+        _ = new TextureArray("facades", pictures);
+        var looks = pictures.Select(p => new Material(p.Name, ShaderKind.Unlit) { MainTexture = p }).ToArray();
+        var tinted = new Material(looks[1]) { Color = Color.Red };
+        var tower = Shapes.Box(new Vector3(4, 20, 4));
+        var renderers = new[] { looks[2], looks[0], tinted, looks[1], looks[2] }.Select(m => new MeshRenderer(tower, m)).ToArray();
+        List<RenderItem> Items() => renderers.Select((r, i) => new RenderItem
+        {
+            Renderer = r, Mesh = tower, Material = r.DrawMaterial, World = Matrix4x4.CreateTranslation(i * 6, 0, 20), Depth = 20,
+        }).ToList();
+        var batches = new OpaqueBatches { Layering = true };
+        batches.Build(Items());
+
+        // Every facade in one draw, a tinted one too (its corners carry the tint).
+        Assert.Equal(1, batches.Count);
+        Assert.Same(pictures[0].Array, batches[0].Layers);
+        Assert.Equal([0, 1, 2, 3, 4], batches[0].Members.Take(batches[0].Count));
+        Assert.Equal(0xFF0000FFu, batches.Vertices[2 * tower.VertexCount].Color);
+        void LayersAre(params int[] expected)
+        {
+            var group = batches[0];
+            for (int k = 0; k < group.Count; k++)
+                for (int v = 0; v < tower.VertexCount; v++)
+                    Assert.Equal(expected[k], (float)batches.Vertices[group.FirstVertex + k * tower.VertexCount + v].Layer);
+        }
+        LayersAre(2, 0, 1, 1, 2);
+
+        // A tower that takes another facade where it stands wears it from the next frame on.
+        renderers[0].SharedMaterial = looks[1];
+        batches.Build(Items());
+        LayersAre(1, 0, 1, 1, 2);
+
+        // Without layered textures each picture is a look of its own.
+        batches.Layering = false;
+        batches.Build(Items());
+        Assert.Equal(3, batches.Count);
+        Assert.All(Enumerable.Range(0, batches.Count), g => Assert.Null(batches[g].Layers));
+    }
+
+    [Fact]
+    public void ATextureArray_TakesOnlyPicturesThatMatch_EachInOneArray()
+    {
+        var a = new Texture("a", 4, 8);
+        Assert.Throws<ArgumentException>(() => new TextureArray("sizes", [a, new Texture("b", 8, 8)]));
+        Assert.Throws<ArgumentException>(() => new TextureArray("filters", [a, new Texture("c", 4, 8) { Filter = TextureFilter.Point }]));
+        Assert.Throws<ArgumentException>(() => new TextureArray("twice", [a, a]));
+        Assert.Null(a.Array);
+        var array = new TextureArray("ok", [new Texture("d", 4, 8), a]);
+        Assert.Same(array, a.Array);
+        Assert.Equal(1, a.Layer);
+        Assert.Throws<ArgumentException>(() => new TextureArray("again", [a]));
+        long before = array.Version;
+        a.Apply();
+        Assert.NotEqual(before, array.Version);
+    }
+
+    [Fact]
+    public void LooksThatDifferOnlyInColourEmissionLightAndHaze_FoldIntoOneDraw_EachCornerCarryingItsOwn()
+    {
+        var kerb = new Material("kerb", ShaderKind.Unlit) { Color = new Color(1f, 0.3f, 0.85f), EmissionColor = new Color(0.9f, 0.28f, 0.76f) };
+        var gem = new Material("gem") { Color = new Color(0.5f, 0.95f, 1f), EmissionColor = new Color(0.3f, 1.2f, 1.4f) };
+        var beacon = new Material("beacon", ShaderKind.Unlit) { Color = Color.Red };
+        beacon.SetFloat("_Haze", 0.4f);
+        var glowing = new Material("glowing");
+        glowing.SetVector("_GlowColor", Vector4.One);
+        var bright = new Material("bright") { Color = new Color(2f, 1f, 1f) };
+        var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("box");
+        box.Colors = box.Colors.Select((_, v) => new Color(v % 2 == 0 ? 1f : 0.5f, 1f, 1f)).ToArray();
+        box.Apply();
+        var looks = new[] { kerb, gem, glowing, beacon, bright };
+        var renderers = looks.Select(m => new MeshRenderer(box, m)).ToArray();
+        List<RenderItem> Items() => renderers.Select((r, i) => new RenderItem
+        {
+            Renderer = r, Mesh = box, Material = r.DrawMaterial, World = Matrix4x4.CreateTranslation(i, 0, 3), Depth = 3,
+        }).ToList();
+        var batches = new OpaqueBatches();
+        batches.Build(Items());
+
+        // The plain looks in one draw; a look with other named values, or a colour past white, keeps its own.
+        Assert.Equal(3, batches.Count);
+        var folded = batches[0];
+        Assert.True(folded.Folded);
+        Assert.Equal([0, 1, 3], folded.Members.Take(folded.Count));
+        Assert.False(batches[1].Folded);
+        Assert.False(batches[2].Folded);
+        void Carries(int k, Material m)
+        {
+            for (int v = 0; v < box.VertexCount; v++)
+            {
+                var drawn = batches.Vertices[folded.FirstVertex + k * box.VertexCount + v];
+                var tint = box.Colors[v] * m.Color;
+                var (r, g, b, a) = tint.ToBytes();
+                uint c = drawn.Color;
+                Assert.InRange((int)(c & 0xFF) - r, -1, 1);
+                Assert.InRange((int)(c >> 8 & 0xFF) - g, -1, 1);
+                Assert.InRange((int)(c >> 16 & 0xFF) - b, -1, 1);
+                Assert.InRange((int)(c >> 24) - a, -1, 1);
+                var emission = new Vector3((float)drawn.EmissionR, (float)drawn.EmissionG, (float)drawn.EmissionB);
+                Assert.True(Vector3.Distance(new Vector3(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B), emission) < 2e-3f, $"{m.Name}: emission {emission}");
+                Assert.Equal(m.Shader == ShaderKind.Lit ? 1f : 0f, (float)drawn.Lit);
+                Assert.Equal(1f - m.GetFloat("_Haze", 1f), (float)drawn.HazeSpared, 2e-3f);
+            }
+        }
+        Carries(0, kerb);
+        Carries(1, gem);
+        Carries(2, beacon);
+
+        // A theme's colours blending in show on the kept corners from the next frame on.
+        kerb.Color = new Color(0.2f, 0.4f, 0.6f);
+        kerb.EmissionColor = Color.Black;
+        batches.Build(Items());
+        Carries(0, kerb);
+
+        // The merged corners of a group that does not fold keep the mesh's colours: its material comes as uniforms.
+        var plain = batches[1];
+        for (int v = 0; v < box.VertexCount; v++)
+        {
+            var (r, g, b, a) = box.Colors[v].ToBytes();
+            Assert.Equal(r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24, batches.Vertices[plain.FirstVertex + v].Color);
+            Assert.Equal(1f, (float)batches.Vertices[plain.FirstVertex + v].Lit);
+        }
     }
 }

@@ -61,6 +61,11 @@ public static class Facades
             : Pane(px, py, 3, 4, 1, 6) && r < 0.6f ? Amber : (Color?)null),
     ];
 
+    /// <summary>
+    /// The seven facades as the layers of one texture: towers of different facades then draw together.
+    /// </summary>
+    public static readonly TextureArray Layers = new("Facades", All);
+
     static bool Pane(int px, int py, int x0, int x1, int y0, int y1) => px >= x0 && px <= x1 && py >= y0 && py <= y1;
 
     /// <summary>
