@@ -76,8 +76,10 @@ public sealed unsafe partial class SceneRenderer
         cells.Clear();
         xs.Clear();
         ys.Clear();
-        xs.AddRange([0, width]);
-        ys.AddRange([0, height]);
+        xs.Add(0);
+        xs.Add(width);
+        ys.Add(0);
+        ys.Add(height);
         for (int i = 0; i < areas.Count; i++)
         {
             var (x, y, w, h) = areas[i];
@@ -89,8 +91,10 @@ public sealed unsafe partial class SceneRenderer
                 var (ax, ay, aw, ah) = areas[j];
                 if (x0 < ax + aw && ax < x1 && y0 < ay + ah && ay < y1) return false;
             }
-            xs.AddRange([x0, x1]);
-            ys.AddRange([y0, y1]);
+            xs.Add(x0);
+            xs.Add(x1);
+            ys.Add(y0);
+            ys.Add(y1);
         }
         xs.Sort();
         ys.Sort();
