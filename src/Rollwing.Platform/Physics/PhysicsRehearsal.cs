@@ -124,7 +124,8 @@ public static partial class PhysicsRehearsal
     /// engine's hull search of a deep contact (its detailed form, taken when a contact is numerically
     /// awkward), its broad phase's rebalancing and its islands merged and split (two balls that touch), our
     /// own world's rarer calls (a ball taken out of it at a crash), the sparks' drawing, and the scene's own
-    /// rarer calls (an element or a behaviour removed, the first settings written to disk).
+    /// rarer calls (an element or a behaviour removed, the first settings written to disk), and the interface's
+    /// focus and panels, first needed when a panel opens over a run, and the first sequence stopped.
     /// </summary>
     public static IEnumerable<Type> RarePaths()
     {
@@ -132,13 +133,15 @@ public static partial class PhysicsRehearsal
         return new[] { "Jitter2.Collision.ConvexPolytope", "Jitter2.Collision.DynamicTree", "Jitter2.Collision.IslandHelper" }
             .Select(name => engine.GetType(name)).OfType<Type>()
             .Concat([typeof(PhysicsWorld), typeof(RigidBody), typeof(ParticleSystem), typeof(Billboards),
-                typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles)]);
+                typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles),
+                typeof(UiSystem), typeof(FocusPanel), typeof(Selectable), typeof(PanelGroup), typeof(UiRect), typeof(UiFrame),
+                typeof(Scheduler), typeof(Sequence), typeof(InputSystem)]);
     }
 
     /// <summary>
     /// Compiles every method declared by <paramref name="types"/> (and their nested types) now, without
-    /// running any. Generic methods and methods of generic types are left to the runtime, and so are methods
-    /// that implement an interface (a sequence's step): the runtime does not prepare those ahead.
+    /// running any, those that implement an interface (a sequence's step, a power-up's call) included. Generic
+    /// methods and methods of open generic types are left to the runtime.
     /// </summary>
     public static int CompileAhead(IEnumerable<Type> types)
     {
@@ -170,6 +173,10 @@ public static partial class PhysicsRehearsal
     {
         try
         {
+            // A method that implements an interface (a sequence's step, a power-up's call) has no entry point
+            // until it is first called or asked for, and the runtime prepares nothing without one: asking
+            // for its address first makes one, and then it is compiled like any other.
+            handle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(handle);
             return true;
         }

@@ -13,5 +13,9 @@ public class RehearsalTypesTests
                      typeof(NextLevelPath), typeof(DestroyPath), typeof(AutoDisableObject) })
             Assert.Contains(piece, types);
         Assert.Contains(typeof(BallBody), types);
+        // Met only once a run is under way: the first power-up, the continue prompt, pause and the game over.
+        foreach (var screen in new[] { typeof(RandomBoxItem), typeof(AskingContinueUI), typeof(pauseController), typeof(MenuManager),
+                     typeof(ConfettiBurst), typeof(BannerPulse), typeof(Rollwing.Game.Replays.RaceItAgain) })
+            Assert.Contains(screen, types);
     }
 }

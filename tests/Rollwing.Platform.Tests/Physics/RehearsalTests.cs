@@ -22,4 +22,32 @@ public class RehearsalTests
         Assert.True(PhysicsRehearsal.CompileAhead([typeof(ContactLog)]) >= 3);
         Assert.Equal(0, PhysicsRehearsal.CompileAhead([typeof(List<>), typeof(IDisposable)]));
     }
+
+    interface IPowered { int Power(); }
+
+    sealed class Powered : IPowered
+    {
+        int calls;
+        public int Power() => ++calls;
+        public IEnumerator<int> Steps()
+        {
+            yield return calls;
+            yield return calls + 1;
+        }
+    }
+
+    [Fact]
+    public void CompileAhead_LeavesNothingToCompile_InMethodsCalledThroughAnInterface_OrASequencesSteps()
+    {
+        PhysicsRehearsal.CompileAhead([typeof(Powered)]);
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        IPowered powered = new Powered();
+        int power = powered.Power();
+        var steps = ((Powered)powered).Steps();
+        bool stepped = steps.MoveNext();
+        int first = steps.Current;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal((1, true, 1), (power, stepped, first));
+        Assert.Equal(0, compiled);
+    }
 }
