@@ -55,6 +55,7 @@ public static class GamePreparation
         Task.Run(() =>
         {
             PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(playTypes));
+            PhysicsRehearsal.CompileMethodsAhead(PhysicsRehearsal.RareCollectionMethods());
             PhysicsRehearsal.GiveBackCompilerMemory();
         });
     }

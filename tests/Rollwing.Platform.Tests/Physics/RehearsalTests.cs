@@ -23,12 +23,24 @@ public class RehearsalTests
         Assert.Equal(0, PhysicsRehearsal.CompileAhead([typeof(List<>), typeof(IDisposable)]));
     }
 
-    interface IPowered { int Power(); }
+    [Fact]
+    public void CompileAhead_GoesThroughTheWholeListsOfRarePaths_WithoutStoppingAtAMethodItCannotPrepare()
+    {
+        Assert.True(PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths()) > 500);
+        Assert.True(PhysicsRehearsal.CompileMethodsAhead(PhysicsRehearsal.RareCollectionMethods()) >= 10);
+    }
+
+    interface IPowered
+    {
+        int Power();
+        T? As<T>(object thing) where T : class;
+    }
 
     sealed class Powered : IPowered
     {
         int calls;
         public int Power() => ++calls;
+        public T? As<T>(object thing) where T : class => thing as T;
         public IEnumerator<int> Steps()
         {
             yield return calls;
@@ -46,8 +58,10 @@ public class RehearsalTests
         var steps = ((Powered)powered).Steps();
         bool stepped = steps.MoveNext();
         int first = steps.Current;
+        var self = powered.As<Powered>((Powered)powered);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
         Assert.Equal((1, true, 1), (power, stepped, first));
+        Assert.Same(powered, self);
         Assert.Equal(0, compiled);
     }
 }

@@ -10,7 +10,8 @@ public static class TrackRehearsal
     /// copy of each, never put in a scene), and those of the balls, their cameras, the run's state and the
     /// autoplay bot; the screens a run meets only when it is under way (the first power-up, a new record, the
     /// continue prompt, the pause panel, the game over with its confetti and the race's rematch), the city's
-    /// first building gone by, the first change of level colours and the effects made on first use.
+    /// first building gone by, the first change of level colours, the effects made on first use, and the
+    /// replay kept when a run ends.
     /// </summary>
     public static IEnumerable<Type> PlayTypes(TrackDesign track)
     {
@@ -26,6 +27,9 @@ public static class TrackRehearsal
             typeof(PauseOnFocusLoss), typeof(BannerPulse), typeof(ConfettiBurst), typeof(DeviceHint), typeof(Replays.RaceItAgain),
             typeof(Replays.RunTally), typeof(temasf), typeof(temasf1), typeof(JoystickBody), typeof(Autoplay.SessionRecord),
             typeof(BuildingEndPoint), typeof(LevelColours), typeof(SkylineLayers), typeof(Playing.Effects),
+            typeof(hover_controller), typeof(ActionButton), typeof(Replays.GhostBall), typeof(Replays.ReplayDesk),
+            typeof(Replays.Replay), typeof(Replays.RunResult), typeof(Replays.GhostPath), typeof(Replays.GhostPathWriter),
+            typeof(Replays.ReplayLibrary), typeof(Replays.ReplayFile),
         };
         var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
         // The game's own behaviours of them: the engine's (looks, colliders, particles) are played by the rehearsal.
