@@ -125,8 +125,8 @@ public static partial class PhysicsRehearsal
     /// awkward), its broad phase's rebalancing and its islands merged and split (two balls that touch), our
     /// own world's rarer calls (a ball taken out of it at a crash), the sparks' drawing, and the scene's own
     /// rarer calls (an element or a behaviour removed, the first settings written to disk), and the interface's
-    /// focus, panels and buttons, first needed when a panel opens over a run, the first sequence stopped, the
-    /// game's clock paused, and the recorded input kept at a run's end.
+    /// focus, panels and buttons and the blur behind a panel, first needed when a panel opens over a run, the
+    /// first sequence stopped and the game's clock paused.
     /// </summary>
     public static IEnumerable<Type> RarePaths()
     {
@@ -136,8 +136,9 @@ public static partial class PhysicsRehearsal
             .Concat([typeof(PhysicsWorld), typeof(RigidBody), typeof(ParticleSystem), typeof(Billboards),
                 typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles),
                 typeof(UiSystem), typeof(FocusPanel), typeof(Selectable), typeof(PanelGroup), typeof(UiRect), typeof(UiFrame),
-                typeof(Scheduler), typeof(Sequence), typeof(InputSystem), typeof(GameTime), typeof(Button), typeof(UiEvent),
-                typeof(RectPlacement), typeof(UiLayout), typeof(AxisButton), typeof(TapeDeck), typeof(InputTape)]);
+                typeof(Scheduler), typeof(Sequence), typeof(GameTime), typeof(Button), typeof(UiEvent),
+                typeof(RectPlacement), typeof(UiLayout), typeof(AxisButton), typeof(PointerHooks), typeof(PointerEvent), typeof(UiFocusMark),
+                typeof(RenderImage), typeof(RenderImagePool), typeof(ImageEffectChain)]);
     }
 
     /// <summary>
@@ -179,9 +180,10 @@ public static partial class PhysicsRehearsal
     }
 
     /// <summary>
-    /// Compiles the named methods of closed generic types now (<paramref name="methods"/>: the type and the names
-    /// of its methods, public or not): for collections of structs, whose code no other use shares, the few
-    /// methods a run calls late, without all the others of the type. Names the type does not have are passed over.
+    /// Compiles the named methods of types now (<paramref name="methods"/>: the type and the names of its methods,
+    /// public or not): the few methods a run calls late, without all the others of the type (collections of
+    /// structs, whose code no other use shares, or big types). Names the type does not have are passed over;
+    /// open generic types are left to the runtime.
     /// </summary>
     public static int CompileMethodsAhead(IEnumerable<(Type Type, string[] Names)> methods)
     {
@@ -198,11 +200,12 @@ public static partial class PhysicsRehearsal
     }
 
     /// <summary>
-    /// Methods of collections of structs a run first calls late: the focus list of the panels that open over a
-    /// run (pause, continue, game over), the pointer's set of a control, the physics world's set of overlaps
-    /// when it grows.
+    /// Methods a run first calls late, of types too big to compile whole for them: of collections of structs, the
+    /// focus list of the panels that open over a run (pause, continue, game over), the pointer's set of a
+    /// control, the physics world's set of overlaps when it grows; the input's first sideways push and key held,
+    /// and the recorded input kept at a run's end.
     /// </summary>
-    public static IEnumerable<(Type Type, string[] Names)> RareCollectionMethods()
+    public static IEnumerable<(Type Type, string[] Names)> RareMethods()
     {
         var placedControl = typeof(UiSystem).GetNestedType("PlacedControl", System.Reflection.BindingFlags.NonPublic);
         var placed = typeof(UiSystem).GetNestedType("Placed", System.Reflection.BindingFlags.NonPublic);
@@ -212,6 +215,9 @@ public static partial class PhysicsRehearsal
         if (placed != null) yield return (typeof(List<>).MakeGenericType(placed), ["get_Count"]);
         if (overlap != null) yield return (typeof(HashSet<>).MakeGenericType(overlap), ["Resize"]);
         yield return (typeof(HashSet<int>), ["Remove", "Add", "Contains"]);
+        yield return (typeof(InputSystem), ["FeedAxis", "GetKey"]);
+        yield return (typeof(TapeDeck), ["StopRecording"]);
+        yield return (typeof(InputTape), ["ToArray"]);
     }
 
     /// <summary>Classes for the type arguments of <paramref name="method"/> (the shared form of its uses with classes), or null where it takes a struct.</summary>

@@ -24,10 +24,17 @@ public class RehearsalTests
     }
 
     [Fact]
-    public void CompileAhead_GoesThroughTheWholeListsOfRarePaths_WithoutStoppingAtAMethodItCannotPrepare()
+    public void CompileAhead_GoesThroughTheWholeListsOfRarePaths_WithoutStoppingAtAMethodItCannotPrepare_AndNamesOnlyMethodsThatExist()
     {
         Assert.True(PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths()) > 500);
-        Assert.True(PhysicsRehearsal.CompileMethodsAhead(PhysicsRehearsal.RareCollectionMethods()) >= 10);
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var listed = PhysicsRehearsal.RareMethods().ToList();
+        Assert.Equal(7, listed.Count);
+        foreach (var (type, names) in listed)
+            foreach (var name in names)
+                Assert.True(type.GetMethods(all).Any(m => m.Name == name), $"{type.Name}.{name}");
+        Assert.True(PhysicsRehearsal.CompileMethodsAhead(listed) >= 15);
     }
 
     interface IPowered

@@ -26,10 +26,10 @@ public static class TrackRehearsal
             typeof(RandomBoxItem), typeof(MenuManager), typeof(AskingContinueUI), typeof(pauseController), typeof(PanelOCKey),
             typeof(PauseOnFocusLoss), typeof(BannerPulse), typeof(ConfettiBurst), typeof(DeviceHint), typeof(Replays.RaceItAgain),
             typeof(Replays.RunTally), typeof(temasf), typeof(temasf1), typeof(JoystickBody), typeof(Autoplay.SessionRecord),
-            typeof(BuildingEndPoint), typeof(LevelColours), typeof(SkylineLayers), typeof(Playing.Effects),
-            typeof(hover_controller), typeof(ActionButton), typeof(Replays.GhostBall), typeof(Replays.ReplayDesk),
+            typeof(BuildingEndPoint), typeof(LevelColours), typeof(Playing.Effects),
+            typeof(hover_controller), typeof(Replays.GhostBall), typeof(Replays.ReplayDesk),
             typeof(Replays.Replay), typeof(Replays.RunResult), typeof(Replays.GhostPath), typeof(Replays.GhostPathWriter),
-            typeof(Replays.ReplayLibrary), typeof(Replays.ReplayFile),
+            typeof(Replays.ReplayLibrary), typeof(Replays.ReplayFile), typeof(PostprocessingBlur), typeof(BlurBehindPanels),
         };
         var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
         // The game's own behaviours of them: the engine's (looks, colliders, particles) are played by the rehearsal.
