@@ -240,7 +240,21 @@ public static class Launcher
     }
 
     /// <summary>Starts making the design ahead: the music, the sounds, the track and the ball skins.</summary>
-    static Task StartPreparation() => GamePreparation.Start();
+    static Task StartPreparation() => GamePreparation.Start(LateDrawing());
+
+    /// <summary>
+    /// The window's drawing a run first calls once it is under way, compiled with the game's own (see
+    /// <see cref="GamePreparation"/>): the blur behind the pause and continue panels and the focus ring on
+    /// their buttons, about 50 methods that used to be compiled in the frame the pause panel opened.
+    /// </summary>
+    internal static (Type Type, string[] Names)[] LateDrawing() =>
+    [
+        (typeof(Rendering.SceneRenderer), ["DrawThroughEffects", "TargetFor", "FreeTarget", "Clear"]),
+        (typeof(Rendering.GpuImagePasses), ["CreateTarget", "TryCreateTarget", "GetTemporary", "ReleaseTemporary", "Blit",
+            "set_DestinationRect", "get_DestinationRect", "set_PassCount"]),
+        (typeof(Rendering.Clears), ["All"]),
+        (typeof(Interface.CanvasPainter), ["DrawFocusMark", "Ring"]),
+    ];
 
     /// <summary>
     /// Loads the opening scene once the design made ahead is ready (its build, on this thread, then finds the

@@ -23,7 +23,9 @@ public static class GamePreparation
     /// runs; the rest is left to the runtime to compile as it is first called (the scene's build, the first
     /// frames).
     /// </remarks>
-    public static Task Start()
+    /// <param name="hostMethods">Methods of the host's own (its drawing) that a run first calls once under way,
+    /// compiled with the game's; see <see cref="PhysicsRehearsal.CompileMethodsAhead"/>.</param>
+    public static Task Start(IEnumerable<(Type Type, string[] Names)>? hostMethods = null)
     {
         var sound = Task.Run(SoundDesign.Prepare);
         var design = Task.Run(() =>
@@ -31,7 +33,7 @@ public static class GamePreparation
             _ = PlayingScene.Track;
             _ = BallSkins.Materials;
             _ = BallSkins.PlayerTwoMaterials;
-            Rehearse();
+            Rehearse(hostMethods);
         });
         return Task.WhenAll(sound, design);
     }
@@ -42,7 +44,7 @@ public static class GamePreparation
     /// numbers from one counter), and the behaviour types of what rolls and what is laid gathered from the made
     /// design and compiled.
     /// </summary>
-    static void Rehearse()
+    static void Rehearse(IEnumerable<(Type Type, string[] Names)>? hostMethods)
     {
         // The track's working arrays go first: on top of them, the rehearsal raised the start's peak memory by
         // about 7 MB.
@@ -55,6 +57,8 @@ public static class GamePreparation
         Task.Run(() =>
         {
             PhysicsRehearsal.CompileAhead(PhysicsRehearsal.RarePaths().Concat(playTypes));
+            PhysicsRehearsal.CompileMethodsAhead(PhysicsRehearsal.RareMethods());
+            if (hostMethods != null) PhysicsRehearsal.CompileMethodsAhead(hostMethods);
             PhysicsRehearsal.GiveBackCompilerMemory();
         });
     }

@@ -124,7 +124,9 @@ public static partial class PhysicsRehearsal
     /// engine's hull search of a deep contact (its detailed form, taken when a contact is numerically
     /// awkward), its broad phase's rebalancing and its islands merged and split (two balls that touch), our
     /// own world's rarer calls (a ball taken out of it at a crash), the sparks' drawing, and the scene's own
-    /// rarer calls (an element or a behaviour removed, the first settings written to disk).
+    /// rarer calls (an element or a behaviour removed, the first settings written to disk), and the interface's
+    /// focus, panels and buttons and the blur behind a panel, first needed when a panel opens over a run, the
+    /// first sequence stopped and the game's clock paused.
     /// </summary>
     public static IEnumerable<Type> RarePaths()
     {
@@ -132,13 +134,18 @@ public static partial class PhysicsRehearsal
         return new[] { "Jitter2.Collision.ConvexPolytope", "Jitter2.Collision.DynamicTree", "Jitter2.Collision.IslandHelper" }
             .Select(name => engine.GetType(name)).OfType<Type>()
             .Concat([typeof(PhysicsWorld), typeof(RigidBody), typeof(ParticleSystem), typeof(Billboards),
-                typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles)]);
+                typeof(SceneObject), typeof(Behaviour), typeof(Scene), typeof(DiskFiles),
+                typeof(UiSystem), typeof(FocusPanel), typeof(Selectable), typeof(PanelGroup), typeof(UiRect), typeof(UiFrame),
+                typeof(Scheduler), typeof(Sequence), typeof(GameTime), typeof(Button), typeof(UiEvent),
+                typeof(RectPlacement), typeof(UiLayout), typeof(AxisButton), typeof(PointerHooks), typeof(PointerEvent), typeof(UiFocusMark),
+                typeof(RenderImage), typeof(RenderImagePool), typeof(ImageEffectChain)]);
     }
 
     /// <summary>
     /// Compiles every method declared by <paramref name="types"/> (and their nested types) now, without
-    /// running any. Generic methods and methods of generic types are left to the runtime, and so are methods
-    /// that implement an interface (a sequence's step): the runtime does not prepare those ahead.
+    /// running any, those that implement an interface (a sequence's step, a power-up's call) included. A generic
+    /// method is compiled in the form all its uses with classes share (<c>Get&lt;T&gt;</c> of a behaviour); its
+    /// uses with structs, and open generic types, are left to the runtime.
     /// </summary>
     public static int CompileAhead(IEnumerable<Type> types)
     {
@@ -154,7 +161,13 @@ public static partial class PhysicsRehearsal
             foreach (var nested in type.GetNestedTypes(declared)) queue.Enqueue(nested);
             foreach (var method in type.GetMethods(declared))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                if (method.IsAbstract || method.GetMethodBody() == null) continue;
+                if (method.IsGenericMethodDefinition)
+                {
+                    if (SharedInstantiation(method) is { } shared && Prepare(method.MethodHandle, shared)) compiled++;
+                    continue;
+                }
+                if (method.ContainsGenericParameters) continue;
                 if (Prepare(method.MethodHandle)) compiled++;
             }
             foreach (var ctor in type.GetConstructors(declared))
@@ -166,14 +179,89 @@ public static partial class PhysicsRehearsal
         return compiled;
     }
 
+    /// <summary>
+    /// Compiles the named methods of types now (<paramref name="methods"/>: the type and the names of its methods,
+    /// public or not): the few methods a run calls late, without all the others of the type (collections of
+    /// structs, whose code no other use shares, or big types). Names the type does not have are passed over;
+    /// open generic types are left to the runtime.
+    /// </summary>
+    public static int CompileMethodsAhead(IEnumerable<(Type Type, string[] Names)> methods)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        int compiled = 0;
+        foreach (var (type, names) in methods)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all))
+                if (names.Contains(method.Name) && !method.IsAbstract && !method.ContainsGenericParameters && Prepare(method.MethodHandle)) compiled++;
+        }
+        return compiled;
+    }
+
+    /// <summary>
+    /// Methods a run first calls late, of types too big to compile whole for them: of collections of structs, the
+    /// focus list of the panels that open over a run (pause, continue, game over), the pointer's set of a
+    /// control, the physics world's set of overlaps when it grows; the input's first sideways push and key held,
+    /// and the recorded input kept at a run's end.
+    /// </summary>
+    public static IEnumerable<(Type Type, string[] Names)> RareMethods()
+    {
+        var placedControl = typeof(UiSystem).GetNestedType("PlacedControl", System.Reflection.BindingFlags.NonPublic);
+        var placed = typeof(UiSystem).GetNestedType("Placed", System.Reflection.BindingFlags.NonPublic);
+        var overlap = typeof(PhysicsWorld).GetNestedType("OverlapPair", System.Reflection.BindingFlags.NonPublic);
+        if (placedControl != null)
+            yield return (typeof(List<>).MakeGenericType(placedControl), ["Add", "AddWithResize", "Grow", "GetNewCapacity", "set_Capacity", "get_Item", "set_Item", "Clear"]);
+        if (placed != null) yield return (typeof(List<>).MakeGenericType(placed), ["get_Count"]);
+        if (overlap != null) yield return (typeof(HashSet<>).MakeGenericType(overlap), ["Resize"]);
+        yield return (typeof(HashSet<int>), ["Remove", "Add", "Contains"]);
+        yield return (typeof(InputSystem), ["FeedAxis", "GetKey"]);
+        yield return (typeof(TapeDeck), ["StopRecording"]);
+        yield return (typeof(InputTape), ["ToArray"]);
+    }
+
+    /// <summary>Classes for the type arguments of <paramref name="method"/> (the shared form of its uses with classes), or null where it takes a struct.</summary>
+    static RuntimeTypeHandle[]? SharedInstantiation(System.Reflection.MethodInfo method)
+    {
+        var arguments = method.GetGenericArguments();
+        var instantiation = new RuntimeTypeHandle[arguments.Length];
+        for (int i = 0; i < arguments.Length; i++)
+        {
+            var argument = arguments[i];
+            if ((argument.GenericParameterAttributes & System.Reflection.GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            // A class that meets an interface's constraint would have to be found: such methods are left to the runtime.
+            var constraints = argument.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters || c.IsInterface)) return null;
+            instantiation[i] = (constraints.FirstOrDefault(c => c.IsClass) ?? typeof(object)).TypeHandle;
+        }
+        return instantiation;
+    }
+
+    static bool Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[] instantiation)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(handle, instantiation);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException or MissingMethodException or System.Security.VerificationException)
+        {
+            return false;
+        }
+    }
+
     static bool Prepare(RuntimeMethodHandle handle)
     {
         try
         {
+            // A method that implements an interface (a sequence's step, a power-up's call) has no entry point
+            // until it is first called or asked for, and the runtime prepares nothing without one: asking
+            // for its address first makes one, and then it is compiled like any other.
+            handle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(handle);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException or MissingMethodException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException or MissingMethodException or System.Security.VerificationException)
         {
             return false;
         }

@@ -38,4 +38,15 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal("the first copy's log\n", File.ReadAllText(Path.Combine(data, DataPaths.LogFileName)));
         Assert.False(File.Exists(DataPaths.SettingsFile(data)));
     }
+
+    [Fact]
+    public void LateDrawing_NamesOnlyMethodsTheRendererHas_SoARenameIsNotLeftToCompileInPlay()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var (type, names) in Launcher.LateDrawing())
+            foreach (var name in names)
+                Assert.True(type.GetMethods(all).Any(m => m.Name == name), $"{type.Name}.{name}");
+        Assert.True(PhysicsRehearsal.CompileMethodsAhead(Launcher.LateDrawing()) >= 15);
+    }
 }

@@ -8,7 +8,10 @@ public static class TrackRehearsal
     /// <summary>
     /// The behaviours of every piece, the start, the level marker, the remover and the collect effect (from one
     /// copy of each, never put in a scene), and those of the balls, their cameras, the run's state and the
-    /// autoplay bot.
+    /// autoplay bot; the screens a run meets only when it is under way (the first power-up, a new record, the
+    /// continue prompt, the pause panel, the game over with its confetti and the race's rematch), the city's
+    /// first building gone by, the first change of level colours, the effects made on first use, and the
+    /// replay kept when a run ends.
     /// </summary>
     public static IEnumerable<Type> PlayTypes(TrackDesign track)
     {
@@ -20,6 +23,13 @@ public static class TrackRehearsal
             typeof(BallMagnet), typeof(MoveToPlayer_Magnet),
             typeof(Autoplay.AutoPilot), typeof(Autoplay.HazardSight), typeof(Autoplay.LanePlanner), typeof(Autoplay.GroundMap),
             typeof(Autoplay.TrackView), typeof(SoundManager), typeof(Animator), typeof(Keyframe), typeof(SettingsStore), typeof(Pickups),
+            typeof(RandomBoxItem), typeof(MenuManager), typeof(AskingContinueUI), typeof(pauseController), typeof(PanelOCKey),
+            typeof(PauseOnFocusLoss), typeof(BannerPulse), typeof(ConfettiBurst), typeof(DeviceHint), typeof(Replays.RaceItAgain),
+            typeof(Replays.RunTally), typeof(temasf), typeof(temasf1), typeof(JoystickBody), typeof(Autoplay.SessionRecord),
+            typeof(BuildingEndPoint), typeof(LevelColours), typeof(Playing.Effects),
+            typeof(hover_controller), typeof(Replays.GhostBall), typeof(Replays.ReplayDesk),
+            typeof(Replays.Replay), typeof(Replays.RunResult), typeof(Replays.GhostPath), typeof(Replays.GhostPathWriter),
+            typeof(Replays.ReplayLibrary), typeof(Replays.ReplayFile), typeof(PostprocessingBlur), typeof(BlurBehindPanels),
         };
         var blueprints = track.OrdinaryPieces.Concat([track.PathStart, track.NextLevelPath, track.Remover, Playing.Effects.DiamondCollect]);
         // The game's own behaviours of them: the engine's (looks, colliders, particles) are played by the rehearsal.
