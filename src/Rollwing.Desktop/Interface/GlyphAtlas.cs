@@ -4,52 +4,59 @@ namespace Rollwing.Desktop.Interface;
 
 /// <summary>
 /// The font's atlas put together here, straight into one byte of coverage a pixel, from the glyphs' own
-/// pictures: the same picture, pixel for pixel, as raylib's atlas (its size, its rows, its padding, the
-/// white corner its shape drawing may read), without raylib's working copies on the way (a second picture
-/// of one byte a pixel and the grey-and-alpha one of two, 3 bytes a pixel in all for the largest size).
+/// pictures, without raylib's working copies on the way (a second picture of one byte a pixel and one of
+/// grey and alpha, two bytes a pixel). The glyphs are packed in rows by height, tallest first, each with
+/// the padding raylib's text drawing reads round it, so the atlas is little larger than the glyphs: raylib
+/// sizes its own by a power of two each way and rows of the font's full height, about twice as much.
 /// </summary>
 static unsafe class GlyphAtlas
 {
     /// <summary>
-    /// Where each glyph goes (into <paramref name="recs"/>, one per glyph) and the atlas's size: raylib's
-    /// estimate (a power of two wide, as high or half as high) and its rows of the font's size, left to
-    /// right. Where the estimate leaves glyphs over, the atlas is made twice as high instead of dropping them.
+    /// Where each glyph goes (into <paramref name="recs"/>, one per glyph, its picture without the padding)
+    /// and the atlas's size. Every glyph keeps <paramref name="padding"/> empty pixels on each side, which no
+    /// other glyph's own padding overlaps.
     /// </summary>
-    public static void Layout(ReadOnlySpan<(int Width, int Height)> glyphs, int fontSize, int padding, Span<Rectangle> recs, out int width, out int height)
+    public static void Layout(ReadOnlySpan<(int Width, int Height)> glyphs, int padding, Span<Rectangle> recs, out int width, out int height)
     {
-        long totalWidth = 0;
-        foreach (var g in glyphs) totalWidth += g.Width + 2 * padding;
-        int paddedSize = fontSize + 2 * padding;
-        float totalArea = totalWidth * paddedSize * 1.2f;
-        float imageSize = MathF.Pow(2, MathF.Ceiling(MathF.Log(MathF.Sqrt(totalArea)) / MathF.Log(2)));
-        width = Math.Max(1, (int)imageSize);
-        height = totalArea < imageSize * imageSize / 2 ? Math.Max(1, (int)(imageSize / 2)) : width;
-        while (!TryPlace(glyphs, fontSize, padding, width, height, recs)) height *= 2;
-    }
-
-    static bool TryPlace(ReadOnlySpan<(int Width, int Height)> glyphs, int fontSize, int padding, int width, int height, Span<Rectangle> recs)
-    {
-        int x = padding, y = padding;
-        for (int i = 0; i < glyphs.Length; i++)
+        long area = 0;
+        int widest = 1;
+        foreach (var g in glyphs)
+        {
+            area += (long)(g.Width + 2 * padding) * (g.Height + 2 * padding);
+            widest = Math.Max(widest, g.Width + 2 * padding);
+        }
+        // About square, in whole blocks of 64 pixels: rows of mixed widths leave a little over at their ends.
+        width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.05) / 64.0) * 64);
+        // Tallest first, and in their own order among equals.
+        var order = new int[glyphs.Length];
+        var keys = new long[glyphs.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            keys[i] = -(long)glyphs[i].Height * glyphs.Length + i;
+        }
+        Array.Sort(keys, order);
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (int i in order)
         {
             var (w, h) = glyphs[i];
-            if (w + 2 * padding > width) return false;
-            if (x >= width - w - 2 * padding)
+            int cellWidth = w + 2 * padding, cellHeight = h + 2 * padding;
+            if (x + cellWidth > width)
             {
-                x = padding;
-                y += fontSize + 2 * padding;
-                if (y > height - fontSize - padding) return false;
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
             }
-            if (y + h > height) return false;
-            recs[i] = new Rectangle(x, y, w, h);
-            x += w + 2 * padding;
+            if (rowHeight == 0) rowHeight = cellHeight;
+            recs[i] = new Rectangle(x + padding, y + padding, w, h);
+            x += cellWidth;
         }
-        return true;
+        height = Math.Max(1, (y + rowHeight + 3) / 4 * 4);
     }
 
     /// <summary>
     /// Paints the glyphs' pictures (raylib's, one byte a pixel) where <see cref="Layout"/> put them, into
-    /// <paramref name="atlas"/> (width × height bytes), and the 3 × 3 white corner at its bottom right.
+    /// <paramref name="atlas"/> (width × height bytes, cleared first).
     /// </summary>
     public static void Paint(GlyphInfo* glyphs, ReadOnlySpan<Rectangle> recs, byte* atlas, int width, int height)
     {
@@ -63,8 +70,5 @@ static unsafe class GlyphAtlas
             for (int row = 0; row < image.Height; row++)
                 new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(new Span<byte>(atlas + (y + row) * width + x, image.Width));
         }
-        for (int row = 0; row < Math.Min(3, height); row++)
-            for (int column = 0; column < Math.Min(3, width); column++)
-                atlas[(height - 1 - row) * width + width - 1 - column] = 255;
     }
 }

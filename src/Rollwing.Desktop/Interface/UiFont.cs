@@ -341,9 +341,10 @@ public sealed unsafe class UiFont : IDisposable
     /// <summary>
     /// The same font as raylib loads it, with its atlas held as coverage alone, one byte a pixel: every pixel
     /// of raylib's atlas is white at some alpha, so the texture samples the same and takes half the memory.
-    /// The atlas is put together here (see <see cref="GlyphAtlas"/>) straight into the first level of its
-    /// mipmap chain, and every working picture is freed before the texture is made: at the largest size
-    /// raylib's way held the glyphs' pictures, a picture of one byte a pixel and one of two at once. False
+    /// The atlas is put together here (see <see cref="GlyphAtlas"/>), packed about half the size of
+    /// raylib's, straight into the first level of its mipmap chain, and every working picture is freed
+    /// before the texture is made: raylib's way held the glyphs' pictures, a picture of one byte a pixel and
+    /// one of two at once. False
     /// where such a texture cannot be made; nothing is left loaded then.
     /// </summary>
     unsafe bool TryLoadCoverage(int size, out Font next)
@@ -377,7 +378,7 @@ public sealed unsafe class UiFont : IDisposable
             return false;
         }
         var placed = new Span<Rectangle>(recs, count);
-        GlyphAtlas.Layout(extents, size, padding, placed, out int width, out int height);
+        GlyphAtlas.Layout(extents, padding, placed, out int width, out int height);
         int levels = TextureStorage.FullChain(width, height);
         var chainBytes = MipChain.Size(width, height, levels, 1);
         var chain = (byte*)NativeMemory.Alloc(chainBytes);
