@@ -48,15 +48,15 @@ public sealed class DesktopDrawer : IFrameDrawer, IDisposable
     public SceneRenderer Scene => scene;
 
     /// <summary>
-    /// Before the frame: the font atlas grows if last frame asked for bigger text, and an advertisement on
-    /// screen takes the pointer (its close button and link) and the back keys away from the game.
+    /// Before the frame: the font atlas grows if last frame asked for bigger text (and goes back to its first
+    /// size while a scene is being built), and an advertisement on screen takes the pointer (its close button and link) and the back keys away from the game.
     /// </summary>
     /// <param name="engine">The engine whose advertisement is on screen, if any.</param>
     /// <param name="input">The devices.</param>
     /// <param name="script">The timed input of <c>--input</c>, whose Escape and B close the advertisement as the devices' do.</param>
     public void BeforeFrame(Engine engine, RaylibInput input, IInputSource? script = null)
     {
-        font.BeginFrame();
+        font.BeginFrame(engine.Scenes.IsLoading);
         var mouse = Raylib.GetMousePosition();
         // A replay plays the advertisement as it was recorded: the live pointer and keys work its strip.
         var ad = engine.Deck is TapeDeck { Mode: DeckMode.Playing } ? null : engine.Ads.Overlay;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -15,7 +16,8 @@ namespace Rollwing.Desktop.Interface;
 /// the file in Assets/Fonts), so every machine shows the same letters. It is rasterised at the largest pixel
 /// size any text has asked for, with mipmaps and trilinear filtering so that smaller sizes stay smooth. Only
 /// if the face cannot be loaded is Raylib's built-in font used. A text asking for more pixels than the atlas has makes the atlas grow at the start of the next
-/// frame (never while a frame is being drawn).
+/// frame (never while a frame is being drawn), and once no text needs it for a while the atlas is made at
+/// the smaller size again.
 /// </summary>
 public sealed unsafe class UiFont : IDisposable
 {
@@ -57,13 +59,53 @@ public sealed unsafe class UiFont : IDisposable
 
     public Font Font => font;
 
-    /// <summary>Call before a frame is drawn: grows the atlas if last frame asked for bigger text.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Frames in a row that draw no text needing the atlas's size before the atlas is made again at the
+    /// size they did need: the title's large letters leave no large atlas behind in a run (about two seconds).
+    /// </summary>
+    public const int ShrinkAfterFrames = 120;
+
+    // The largest text drawn since the last frame that needed the atlas's size, and how many frames ago that was.
+    float largestSince;
+    int framesSince;
+
+    /// <summary>
+    /// Call before a frame is drawn: grows the atlas if last frame asked for bigger text, and makes it
+    /// smaller once <see cref="ShrinkAfterFrames"/> frames in a row have drawn only text a smaller one serves.
+    /// While another scene is being built (<paramref name="sceneLoading"/>) the atlas goes back to its first
+    /// size and stays there: the scene that was on screen is leaving, and the one coming in builds and
+    /// uploads its pictures beside a small atlas, not the title's large one.
+    /// </summary>
+    public void BeginFrame(bool sceneLoading = false)
     {
-        if (face == null || wanted <= loadedSize || loadedSize >= MaxSize) return;
-        int size = Math.Min(MaxSize, (int)Math.Ceiling(wanted / 32f) * 32);
-        Load(size);
+        float asked = wanted;
+        wanted = 0;
+        if (face == null || !own) return;
+        if (sceneLoading)
+        {
+            if (loadedSize > InitialSize) Load(InitialSize);
+            largestSince = 0;
+            framesSince = 0;
+            return;
+        }
+        int needs = SizeFor(asked);
+        if (needs >= loadedSize)
+        {
+            if (needs > loadedSize) Load(needs);
+            largestSince = 0;
+            framesSince = 0;
+            return;
+        }
+        largestSince = Math.Max(largestSince, asked);
+        if (++framesSince < ShrinkAfterFrames) return;
+        int fits = SizeFor(largestSince);
+        largestSince = 0;
+        framesSince = 0;
+        Load(fits);
     }
+
+    /// <summary>The atlas size for text of <paramref name="pixels"/>: steps of 32 from the first size to the largest.</summary>
+    public static int SizeFor(float pixels) => Math.Clamp((int)Math.Ceiling(pixels / 32f) * 32, InitialSize, MaxSize);
 
     /// <summary>Width and height in pixels of a line of text at a pixel size.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
@@ -263,14 +305,14 @@ public sealed unsafe class UiFont : IDisposable
         {
             if (TryLoadCoverage(size, out var next) || TryLoadRaylib(size, out next))
             {
-                bool grew = own;
+                bool again = own;
                 Unload();
                 font = next;
                 own = true;
                 loadedSize = size;
                 ReadAdvances();
-                // Making the atlas took several times its size in working pictures, and the old one is gone.
-                if (grew) NativeHeap.Trim(log, "after the font's atlas grew");
+                // Making the atlas took working pictures of its size, and the old one is gone.
+                if (again) NativeHeap.Trim(log, "after the font's atlas was made again");
                 return;
             }
             log.Warning($"The game's font could not be loaded at {size} px; using the built-in font.");
@@ -298,46 +340,64 @@ public sealed unsafe class UiFont : IDisposable
 
     /// <summary>
     /// The same font as raylib loads it, with its atlas held as coverage alone, one byte a pixel: every pixel
-    /// of raylib's atlas is white at some alpha, so the texture samples the same and takes half the memory
-    /// (8 MB instead of 16, with mipmaps, for the largest atlas). Raylib's copies of the glyphs' pictures
-    /// are never made. False where such a texture cannot be made; nothing is left loaded then.
+    /// of raylib's atlas is white at some alpha, so the texture samples the same and takes half the memory.
+    /// The atlas is put together here (see <see cref="GlyphAtlas"/>), packed about half the size of
+    /// raylib's, straight into the first level of its mipmap chain, and every working picture is freed
+    /// before the texture is made: raylib's way held the glyphs' pictures, a picture of one byte a pixel and
+    /// one of two at once. False
+    /// where such a texture cannot be made; nothing is left loaded then.
     /// </summary>
     unsafe bool TryLoadCoverage(int size, out Font next)
     {
         next = default;
         if (!TextureStorage.Available) return false;
+        long start = Stopwatch.GetTimestamp();
         GlyphInfo* glyphs;
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(face, faceLength, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return false;
+        int count = codepoints.Length;
+        var extents = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data != null && image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                Raylib.UnloadFontData(glyphs, count);
+                return false;
+            }
+            extents[i] = (image.Width, image.Height);
+        }
         // Raylib's padding round each glyph of a loaded font, which its text drawing reads from the font.
         const int padding = 4;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
-        for (int i = 0; i < codepoints.Length; i++)
+        // The rectangles go with the font, which raylib frees: raylib's allocator makes them.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        if (recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            return false;
+        }
+        var placed = new Span<Rectangle>(recs, count);
+        GlyphAtlas.Layout(extents, padding, placed, out int width, out int height);
+        int levels = TextureStorage.FullChain(width, height);
+        var chainBytes = MipChain.Size(width, height, levels, 1);
+        var chain = (byte*)NativeMemory.Alloc(chainBytes);
+        GlyphAtlas.Paint(glyphs, placed, chain, width, height);
+        for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha ||
-            !TextureStorage.TryCreateCoverage(atlas.Width, atlas.Height, TextureStorage.FullChain(atlas.Width, atlas.Height), out var texture))
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
+        // The mipmaps are made here, not by the driver (see MipChain), below the first level in place.
+        var whole = new Span<byte>(chain, (int)chainBytes);
+        MipChain.Build(whole.Slice(0, width * height), width, height, levels, 1, whole);
+        if (!TextureStorage.TryCreateCoverage(width, height, levels, out var texture))
         {
-            Raylib.UnloadImage(atlas);
+            NativeMemory.Free(chain);
             Raylib.UnloadFont(font);
             return false;
         }
-        int n = atlas.Width * atlas.Height;
-        var coverage = (byte*)NativeMemory.Alloc((nuint)n);
-        var greyAlpha = (byte*)atlas.Data;
-        for (int i = 0; i < n; i++) coverage[i] = greyAlpha[i * 2 + 1];
-        Raylib.UnloadImage(atlas);
-        // The mipmaps are made here, not by the driver (see MipChain).
-        int levels = TextureStorage.FullChain(atlas.Width, atlas.Height);
-        var chainBytes = MipChain.Size(atlas.Width, atlas.Height, levels, 1);
-        var chain = (byte*)NativeMemory.Alloc(chainBytes);
-        MipChain.Build(new ReadOnlySpan<byte>(coverage, n), atlas.Width, atlas.Height, levels, 1, new Span<byte>(chain, (int)chainBytes));
-        NativeMemory.Free(coverage);
         if (!TextureStorage.TryFillLevels(ref texture, chain, levels))
         {
             Raylib.UpdateTexture(texture, chain);
@@ -347,6 +407,7 @@ public sealed unsafe class UiFont : IDisposable
         Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
         font.Texture = texture;
         next = font;
+        log.Info($"Font atlas made at {size} px: {width}x{height}, {levels} levels, in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
         return true;
     }
 
