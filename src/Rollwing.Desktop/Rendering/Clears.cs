@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Rollwing.Desktop.Rendering;
@@ -59,9 +58,6 @@ static unsafe class Clears
     static void Look()
     {
         looked = true;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)) return;
-        // Raylib keeps the entry points it loaded at start in variables of its own library: the driver's own.
-        if (NativeLibrary.TryGetExport(raylib, "glad_glClear", out var variable))
-            clear = (delegate* unmanaged<int, void>)*(nint*)variable;
+        clear = (delegate* unmanaged<int, void>)RaylibGl.EntryPoint("glClear");
     }
 }

@@ -209,25 +209,19 @@ static unsafe class TextureStorage
     {
         if (looked) return genTextures != null;
         looked = true;
-        // Raylib keeps the entry points it loaded at start in variables of its own library, exported on
-        // some platforms: the driver's own, for the same context.
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)) return false;
-        var gen = EntryPoint(raylib, "glad_glGenTextures");
-        var storage = EntryPoint(raylib, "glad_glTexStorage2D");
-        var parameter = EntryPoint(raylib, "glad_glTexParameteri");
-        var store = EntryPoint(raylib, "glad_glPixelStorei");
+        var gen = RaylibGl.EntryPoint("glGenTextures");
+        var storage = RaylibGl.EntryPoint("glTexStorage2D");
+        var parameter = RaylibGl.EntryPoint("glTexParameteri");
+        var store = RaylibGl.EntryPoint("glPixelStorei");
         if (gen == 0 || storage == 0 || parameter == 0 || store == 0) return false;
         texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)storage;
         texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
         pixelStorei = (delegate* unmanaged<int, int, void>)store;
         genTextures = (delegate* unmanaged<int, uint*, void>)gen;
-        texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)EntryPoint(raylib, "glad_glTexSubImage2D");
-        texStorage3D = (delegate* unmanaged<int, int, int, int, int, int, void>)EntryPoint(raylib, "glad_glTexStorage3D");
-        texSubImage3D = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void*, void>)EntryPoint(raylib, "glad_glTexSubImage3D");
-        bindTexture = (delegate* unmanaged<int, uint, void>)EntryPoint(raylib, "glad_glBindTexture");
+        texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)RaylibGl.EntryPoint("glTexSubImage2D");
+        texStorage3D = (delegate* unmanaged<int, int, int, int, int, int, void>)RaylibGl.EntryPoint("glTexStorage3D");
+        texSubImage3D = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void*, void>)RaylibGl.EntryPoint("glTexSubImage3D");
+        bindTexture = (delegate* unmanaged<int, uint, void>)RaylibGl.EntryPoint("glBindTexture");
         return true;
     }
-
-    static nint EntryPoint(nint library, string name) =>
-        NativeLibrary.TryGetExport(library, name, out var variable) ? *(nint*)variable : 0;
 }

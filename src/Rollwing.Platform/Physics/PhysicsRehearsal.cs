@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Rollwing.Platform.Hosting;
 
 namespace Rollwing.Platform;
@@ -23,7 +22,7 @@ namespace Rollwing.Platform;
 /// <para><see cref="CompileAhead"/> compiles the methods of a few types without running them, for code that
 /// cannot be played outside the game (behaviours that reach the game's own state).</para>
 /// </remarks>
-public static partial class PhysicsRehearsal
+public static class PhysicsRehearsal
 {
     /// <summary>Frames the rehearsal plays, at 1/60 s each.</summary>
     public const int Frames = 150;
@@ -272,15 +271,7 @@ public static partial class PhysicsRehearsal
     /// freed, but kept by the C library in the worker's own allocation arena for the whole session (about
     /// 1.5 MB). Linux only; call it on the worker, once it is done.
     /// </summary>
-    public static void GiveBackCompilerMemory()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try { MallocTrim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
+    public static void GiveBackCompilerMemory() => NativeHeap.Trim();
 
     /// <summary>What the rehearsal went through.</summary>
     public sealed class Report

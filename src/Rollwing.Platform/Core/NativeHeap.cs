@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Rollwing.Platform;
-
-namespace Rollwing.Desktop.App;
+namespace Rollwing.Platform;
 
 /// <summary>
 /// Hands the memory the C heap holds free back to the system. The C library keeps what is freed for the
@@ -13,7 +11,7 @@ namespace Rollwing.Desktop.App;
 /// font's atlas growing, image buffers let go); a few milliseconds at most. Only where the C library has
 /// the call (glibc on Linux); elsewhere it does nothing.
 /// </summary>
-static class NativeHeap
+public static class NativeHeap
 {
     static bool unavailable = !OperatingSystem.IsLinux();
 
@@ -26,18 +24,26 @@ static class NativeHeap
         if (unavailable) return;
         long before = ResidentBytes();
         long start = Stopwatch.GetTimestamp();
+        if (!Trim()) return;
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long freed = before - ResidentBytes();
+        log.Info($"C heap trimmed {when}: {freed / 1048576.0:0.0} MB back to the system in {ms:0.0} ms.");
+    }
+
+    /// <summary>Trims the C heap, quietly; false where the C library has no such call.</summary>
+    public static bool Trim()
+    {
+        if (unavailable) return false;
         try
         {
             MallocTrim(0);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             unavailable = true;
-            return;
+            return false;
         }
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        long freed = before - ResidentBytes();
-        log.Info($"C heap trimmed {when}: {freed / 1048576.0:0.0} MB back to the system in {ms:0.0} ms.");
     }
 
     // The process's resident size from /proc/self/statm (its second field, in pages).
