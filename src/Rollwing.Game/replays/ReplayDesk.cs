@@ -21,7 +21,12 @@ public sealed class ReplayDesk
 
     static ReplayDesk? current;
 
-    static ReplayDesk() => GameStatics.Register(() => current = null);
+    static ReplayDesk() => GameStatics.Register(() =>
+    {
+        // A desk put aside finishes its writes first: nothing of an old game reaches the disk later.
+        current?.WaitForWrites();
+        current = null;
+    });
 
     /// <summary>The desk of the running engine, or null before the game's scenes are registered.</summary>
     public static ReplayDesk? Current => current;
@@ -46,7 +51,12 @@ public sealed class ReplayDesk
         this.engine = engine;
         this.start = start;
         engine.SceneSwitching += OnSceneSwitching;
-        engine.ShuttingDown += () => Finish(unloaded: true);
+        engine.ShuttingDown += () =>
+        {
+            Finish(unloaded: true);
+            // The game does not end with a replay half on its way to the disk.
+            WaitForWrites();
+        };
     }
 
     /// <summary>Makes the engine's desk (once).</summary>
@@ -60,8 +70,49 @@ public sealed class ReplayDesk
     /// <summary>The folder replays are kept in: "replays" in the data folder; null when settings live in memory.</summary>
     public string? Folder => engine.Settings.FilePath is { } file ? Path.Combine(Path.GetDirectoryName(file)!, "replays") : null;
 
-    /// <summary>The library of kept replays, or null without a data folder.</summary>
-    public ReplayLibrary? Library => Folder is { } f ? new ReplayLibrary(f, engine.Log) : null;
+    /// <summary>The library of kept replays, or null without a data folder. It waits for the replays still being written, so what it reads includes the last run.</summary>
+    public ReplayLibrary? Library
+    {
+        get
+        {
+            WaitForWrites();
+            return OpenLibrary();
+        }
+    }
+
+    ReplayLibrary? OpenLibrary() => Folder is { } f ? new ReplayLibrary(f, engine.Log) : null;
+
+    // Finished runs go to the disk off the main thread (compressing and writing one takes about 10 ms, a
+    // frame and more), one after the other in the order the runs ended.
+    readonly object writeGate = new();
+    Task writing = Task.CompletedTask;
+
+    /// <summary>Waits until every finished run handed to the disk has been written (or has failed, which the log says).</summary>
+    public void WaitForWrites()
+    {
+        Task last;
+        lock (writeGate) last = writing;
+        last.Wait();
+    }
+
+    void WriteLater(ReplayLibrary library, Replay replay)
+    {
+        var log = engine.Log;
+        lock (writeGate)
+        {
+            writing = writing.ContinueWith(_ =>
+            {
+                try
+                {
+                    library.Keep(replay);
+                }
+                catch (Exception e)
+                {
+                    log.Error($"The run's replay could not be kept: {e}");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
 
     /// <summary>The last run finished in this process (kept in memory whether or not it was written).</summary>
     public Replay? LastReplay { get; private set; }
@@ -207,7 +258,7 @@ public sealed class ReplayDesk
             Seconds = tally.SecondsRecorded,
         };
         LastReplay = replay;
-        if (Library is { } library) library.Keep(replay);
+        if (OpenLibrary() is { } library) WriteLater(library, replay);
         if (kind == RunKind.Daily) DailyRun.KeepBest(engine.Settings, replay);
     }
 

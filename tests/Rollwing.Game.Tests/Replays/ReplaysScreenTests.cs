@@ -22,6 +22,7 @@ public class ReplaysScreenTests
         game.Until(() => game.Shown("Screens/GameOverUI"), "the game-over screen");
         game.Click("Screens/GameOverUI/Card/MainMenu");
         game.Until(() => game.Shown(Menu) && !game.Engine.Scenes.IsLoading, "the menu again");
+        ReplayDesk.Current!.WaitForWrites();
         return game;
     }
 
@@ -145,6 +146,7 @@ public class ReplaysScreenTests
         var best = DailyRun.BestOf(game.Engine.Settings, new DateOnly(2026, 12, 25));
         Assert.Equal(desk.LastReplay!.Result.Distance, best?.Distance);
         Assert.Null(DailyRun.BestOf(game.Engine.Settings, new DateOnly(2026, 12, 26)));
+        desk.WaitForWrites();
         Assert.True(File.Exists(Path.Combine(folder.Path, "replays", "best-daily-20261225.rwreplay")));
 
         // Back on the menu, the button says the day's best and the continues it used.
