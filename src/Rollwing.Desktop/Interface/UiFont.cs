@@ -15,9 +15,10 @@ namespace Rollwing.Desktop.Interface;
 /// The interface's typeface: the game's own DejaVu Sans, built into the executable (its licence is beside
 /// the file in Assets/Fonts), so every machine shows the same letters. It is rasterised at the largest pixel
 /// size any text has asked for, with mipmaps and trilinear filtering so that smaller sizes stay smooth. Only
-/// if the face cannot be loaded is Raylib's built-in font used. A text asking for more pixels than the atlas has makes the atlas grow at the start of the next
-/// frame (never while a frame is being drawn), and once no text needs it for a while the atlas is made at
-/// the smaller size again.
+/// if the face cannot be loaded is Raylib's built-in font used. A text asking for more pixels than the atlas has makes the atlas grow: the
+/// bigger one is made on a worker and takes over at the start of a frame once it is ready (never while a
+/// frame is being drawn; until then the text is drawn scaled from the one there is), and once no text needs
+/// it for a while the atlas is made at the smaller size again, the same way.
 /// </summary>
 public sealed unsafe class UiFont : IDisposable
 {
@@ -83,15 +84,22 @@ public sealed unsafe class UiFont : IDisposable
         if (face == null || !own) return;
         if (sceneLoading)
         {
+            DropMaking();
             if (loadedSize > InitialSize) Load(InitialSize);
             largestSince = 0;
             framesSince = 0;
             return;
         }
+        // An atlas of another size is being made: text is drawn from the one there is, scaled, until it is ready.
+        if (making != null)
+        {
+            if (!making.IsCompleted) return;
+            TakeMade();
+        }
         int needs = SizeFor(asked);
         if (needs >= loadedSize)
         {
-            if (needs > loadedSize) Load(needs);
+            if (needs > loadedSize) Remake(needs);
             largestSince = 0;
             framesSince = 0;
             return;
@@ -101,7 +109,46 @@ public sealed unsafe class UiFont : IDisposable
         int fits = SizeFor(largestSince);
         largestSince = 0;
         framesSince = 0;
-        Load(fits);
+        Remake(fits);
+    }
+
+    // The atlas being made on a worker, while the game plays on (rasterising the glyphs and working out the
+    // mipmaps took 6-8 ms, in the frame a crash first showed the continue prompt's big letters).
+    Task<MadeAtlas?>? making;
+    int makingSize;
+
+    /// <summary>True while an atlas of another size is being made on a worker.</summary>
+    public bool Remaking => making != null;
+
+    void Remake(int size)
+    {
+        if (!TextureStorage.Available)
+        {
+            Load(size);
+            return;
+        }
+        makingSize = size;
+        making = Task.Run(() => Make(size));
+    }
+
+    void TakeMade()
+    {
+        var made = making!.Result;
+        making = null;
+        if (made != null && Upload(made, out var next))
+        {
+            Swap(next, made.Size);
+            return;
+        }
+        // As the atlas was made before: raylib's way, else the built-in font.
+        Load(makingSize);
+    }
+
+    void DropMaking()
+    {
+        if (making == null) return;
+        making.Result?.Free();
+        making = null;
     }
 
     /// <summary>The atlas size for text of <paramref name="pixels"/>: steps of 32 from the first size to the largest.</summary>
@@ -305,14 +352,7 @@ public sealed unsafe class UiFont : IDisposable
         {
             if (TryLoadCoverage(size, out var next) || TryLoadRaylib(size, out next))
             {
-                bool again = own;
-                Unload();
-                font = next;
-                own = true;
-                loadedSize = size;
-                ReadAdvances();
-                // Making the atlas took working pictures of its size, and the old one is gone.
-                if (again) NativeHeap.Trim(log, "after the font's atlas was made again");
+                Swap(next, size);
                 return;
             }
             log.Warning($"The game's font could not be loaded at {size} px; using the built-in font.");
@@ -323,6 +363,18 @@ public sealed unsafe class UiFont : IDisposable
         own = false;
         loadedSize = font.BaseSize;
         ReadAdvances();
+    }
+
+    void Swap(Font next, int size)
+    {
+        bool again = own;
+        Unload();
+        font = next;
+        own = true;
+        loadedSize = size;
+        ReadAdvances();
+        // Making the atlas took working pictures of its size, and the old one is gone.
+        if (again) NativeHeap.Trim(log, "after the font's atlas was made again");
     }
 
     /// <summary>Raylib's own font loading: an atlas of grey and alpha, two bytes a pixel.</summary>
@@ -351,11 +403,36 @@ public sealed unsafe class UiFont : IDisposable
     {
         next = default;
         if (!TextureStorage.Available) return false;
+        var made = Make(size);
+        return made != null && Upload(made, out next);
+    }
+
+    /// <summary>An atlas made in memory, with its mipmaps, waiting to go to the GPU; what it holds is raylib's and native memory.</summary>
+    sealed unsafe class MadeAtlas
+    {
+        public required int Size, Count, Width, Height, Levels, Padding;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required byte* Chain;
+        public required long Started;
+
+        /// <summary>Frees what was made when it does not go to the GPU.</summary>
+        public void Free()
+        {
+            NativeMemory.Free(Chain);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadFontData(Glyphs, Count);
+        }
+    }
+
+    /// <summary>The glyphs rasterised, packed and their mipmaps worked out: no GL, so any thread. Null where it cannot be made.</summary>
+    unsafe MadeAtlas? Make(int size)
+    {
         long start = Stopwatch.GetTimestamp();
         GlyphInfo* glyphs;
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(face, faceLength, size, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return false;
+        if (glyphs == null) return null;
         int count = codepoints.Length;
         var extents = new (int Width, int Height)[count];
         for (int i = 0; i < count; i++)
@@ -364,7 +441,7 @@ public sealed unsafe class UiFont : IDisposable
             if (image.Data != null && image.Format != PixelFormat.UncompressedGrayscale)
             {
                 Raylib.UnloadFontData(glyphs, count);
-                return false;
+                return null;
             }
             extents[i] = (image.Width, image.Height);
         }
@@ -375,7 +452,7 @@ public sealed unsafe class UiFont : IDisposable
         if (recs == null)
         {
             Raylib.UnloadFontData(glyphs, count);
-            return false;
+            return null;
         }
         var placed = new Span<Rectangle>(recs, count);
         GlyphAtlas.Layout(extents, padding, placed, out int width, out int height);
@@ -388,26 +465,38 @@ public sealed unsafe class UiFont : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
         // The mipmaps are made here, not by the driver (see MipChain), below the first level in place.
         var whole = new Span<byte>(chain, (int)chainBytes);
         MipChain.Build(whole.Slice(0, width * height), width, height, levels, 1, whole);
+        return new MadeAtlas
+        {
+            Size = size, Count = count, Width = width, Height = height, Levels = levels, Padding = padding,
+            Glyphs = glyphs, Recs = recs, Chain = chain, Started = start,
+        };
+    }
+
+    /// <summary>Sends a made atlas to the GPU (the main thread's GL context); false, with all of it freed, where the texture cannot be made.</summary>
+    unsafe bool Upload(MadeAtlas made, out Font next)
+    {
+        next = default;
+        int width = made.Width, height = made.Height, levels = made.Levels;
+        var font = new Font { BaseSize = made.Size, GlyphCount = made.Count, GlyphPadding = made.Padding, Recs = made.Recs, Glyphs = made.Glyphs };
         if (!TextureStorage.TryCreateCoverage(width, height, levels, out var texture))
         {
-            NativeMemory.Free(chain);
+            NativeMemory.Free(made.Chain);
             Raylib.UnloadFont(font);
             return false;
         }
-        if (!TextureStorage.TryFillLevels(ref texture, chain, levels))
+        if (!TextureStorage.TryFillLevels(ref texture, made.Chain, levels))
         {
-            Raylib.UpdateTexture(texture, chain);
+            Raylib.UpdateTexture(texture, made.Chain);
             Raylib.GenTextureMipmaps(ref texture);
         }
-        NativeMemory.Free(chain);
+        NativeMemory.Free(made.Chain);
         Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
         font.Texture = texture;
         next = font;
-        log.Info($"Font atlas made at {size} px: {width}x{height}, {levels} levels, in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
+        log.Info($"Font atlas made at {made.Size} px: {width}x{height}, {levels} levels, in {Stopwatch.GetElapsedTime(made.Started).TotalMilliseconds:0.0} ms.");
         return true;
     }
 
@@ -417,7 +506,11 @@ public sealed unsafe class UiFont : IDisposable
         own = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        DropMaking();
+        Unload();
+    }
 
     /// <summary>Every character the atlas holds: printable ASCII, Latin-1 and Latin Extended-A (Turkish letters
     /// among them), and a few signs (dashes, quotes, bullet, ellipsis, euro, the ← and → arrows, ×).</summary>
