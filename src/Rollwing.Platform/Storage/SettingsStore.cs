@@ -52,7 +52,9 @@ public sealed class SettingsStore
     // Shared with the background writer, under `gate`; `fileGate` lets one writer at a time touch the files.
     readonly object gate = new();
     readonly object fileGate = new();
-    byte[]? queued;
+    // The values to write next, copied on the main thread; the writer turns them into the file's bytes (a
+    // frame's worth of the main thread, up to a millisecond the first times).
+    Dictionary<string, int>? queued;
     long queuedVersion, writtenVersion, failedVersion;
     bool writerBusy;
     Exception? failure;
@@ -340,10 +342,10 @@ public sealed class SettingsStore
     /// </summary>
     bool Enqueue(bool startWriter)
     {
-        var bytes = SettingsFile.Write(values);
+        var copy = new Dictionary<string, int>(values, StringComparer.Ordinal);
         lock (gate)
         {
-            queued = bytes;
+            queued = copy;
             queuedVersion++;
             if (!startWriter || writerBusy) return false;
             writerBusy = true;
@@ -373,18 +375,18 @@ public sealed class SettingsStore
     {
         lock (fileGate)
         {
-            byte[] bytes;
+            Dictionary<string, int> snapshot;
             long version;
             lock (gate)
             {
                 if (writtenVersion >= queuedVersion) return null;
-                bytes = queued!;
+                snapshot = queued!;
                 version = queuedVersion;
             }
             try
             {
                 if (closed) throw new IOException("the data folder was released");
-                WriteFile(bytes);
+                WriteFile(SettingsFile.Write(snapshot));
                 lock (gate)
                 {
                     writtenVersion = version;
