@@ -54,8 +54,9 @@ public sealed class ReplayDesk
         engine.ShuttingDown += () =>
         {
             Finish(unloaded: true);
-            // The game does not end with a replay half on its way to the disk.
-            WaitForWrites();
+            // The game does not end with a replay half on its way to the disk (a disk that hangs gets as
+            // long as the settings' last write).
+            if (!WaitForWrites(TimeSpan.FromSeconds(10))) engine.Log.Error("The last run's replay was still being written when the game closed.");
         };
     }
 
@@ -88,11 +89,14 @@ public sealed class ReplayDesk
     Task writing = Task.CompletedTask;
 
     /// <summary>Waits until every finished run handed to the disk has been written (or has failed, which the log says).</summary>
-    public void WaitForWrites()
+    public void WaitForWrites() => WaitForWrites(Timeout.InfiniteTimeSpan);
+
+    /// <summary>As <see cref="WaitForWrites()"/>, for at most <paramref name="timeout"/>; false when writes were still going on.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
     {
         Task last;
         lock (writeGate) last = writing;
-        last.Wait();
+        return last.Wait(timeout);
     }
 
     void WriteLater(ReplayLibrary library, Replay replay)
