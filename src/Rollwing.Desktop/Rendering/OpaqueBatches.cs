@@ -134,10 +134,14 @@ sealed class OpaqueBatches
     /// <summary>One merged renderer's corners in the world, kept while its mesh and matrix stay the same.</summary>
     sealed class Baked
     {
+        public MeshRenderer? Renderer;
         public PlatformMesh? Mesh;
         public int Version;
         public Matrix4x4 World;
         public long LastUsed;
+
+        /// <summary>The frame (see <see cref="NewFrame"/>) whose look and place it was last checked against.</summary>
+        public long Checked = -1;
 
         /// <summary>Where its corners lie in the store, and how many places it holds there.</summary>
         public int Start = -1, Size;
@@ -371,6 +375,7 @@ sealed class OpaqueBatches
         indexCount = 0;
         bool anyMerged = false;
         var all = CollectionsMarshal.AsSpan(items);
+        var prepared = PreparedFor(items);
         for (int i = 0; i < all.Length; i++)
         {
             var item = all[i];
@@ -386,7 +391,10 @@ sealed class OpaqueBatches
             Baked? b = null;
             if (merge)
             {
-                b = BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+                // Baked by this frame's Prepare already: its corners are the item's as it stands.
+                b = prepared != null && prepared[i] is { } p && p.Renderer == item.Renderer && p.Mesh == mesh
+                    ? p
+                    : BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
                 b.LastUsed = builds;
             }
             // A merged group takes members whose corners lie within reach of its 16-bit indices; one out of
@@ -452,8 +460,22 @@ sealed class OpaqueBatches
     public void Prepare(List<RenderItem> items, float pixelsPerUnit = 0)
     {
         var all = CollectionsMarshal.AsSpan(items);
+        // What each item was baked as, for the view's build to take without looking it up again.
+        Prepared? kept = null;
+        foreach (var p in preparedViews)
+            if (ReferenceEquals(p.Items, items) || p.Items == null)
+            {
+                kept = p;
+                break;
+            }
+        if (kept == null) preparedViews.Add(kept = new Prepared());
+        kept.Items = items;
+        kept.Count = all.Length;
+        if (kept.Entries.Length < all.Length) kept.Entries = new Baked?[Math.Max(all.Length, kept.Entries.Length * 2)];
+        var entries = kept.Entries;
         for (int i = 0; i < all.Length; i++)
         {
+            entries[i] = null;
             var item = all[i];
             if (item.Renderer == null || item.Mesh.TriangleCount == 0) continue;
             item.Mesh = Detail(item, pixelsPerUnit);
@@ -461,8 +483,40 @@ sealed class OpaqueBatches
             bool folded = Foldable(item.Material);
             bool layered = Layering && item.Material.MainTexture?.Array != null
                 && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
-            BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            var b = BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            b.LastUsed = builds;
+            entries[i] = b;
         }
+    }
+
+    long frames;
+
+    /// <summary>
+    /// Starts a frame: a renderer in several of its views has one place and one look in all of them, so
+    /// the first view's check holds for the others.
+    /// </summary>
+    public void NewFrame() => frames++;
+
+    /// <summary>A view's items as <see cref="Prepare"/> baked them, taken once by the build that follows.</summary>
+    sealed class Prepared
+    {
+        public List<RenderItem>? Items;
+        public int Count;
+        public Baked?[] Entries = new Baked?[64];
+    }
+
+    readonly List<Prepared> preparedViews = new();
+
+    /// <summary>The entries <see cref="Prepare"/> left for <paramref name="items"/> (null when it did not see them as they are), forgotten once taken.</summary>
+    Baked?[]? PreparedFor(List<RenderItem> items)
+    {
+        foreach (var p in preparedViews)
+        {
+            if (!ReferenceEquals(p.Items, items)) continue;
+            p.Items = null;
+            return p.Count == items.Count ? p.Entries : null;
+        }
+        return null;
     }
 
     static bool Reaches(Group group, Baked b) =>
@@ -488,6 +542,7 @@ sealed class OpaqueBatches
         {
             b = spare.Count > 0 ? spare.Pop() : new Baked();
             b.Mesh = null;
+            b.Renderer = null;
             passing.Add(b);
         }
         else
@@ -500,10 +555,13 @@ sealed class OpaqueBatches
             {
                 slot = spare.Count > 0 ? spare.Pop() : new Baked();
                 slot.Mesh = null;
+                slot.Renderer = item.Renderer;
             }
             b = slot!;
         }
         bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version && b.Start >= 0;
+        if (sameMesh && frames != 0 && b.Checked == frames) return b;
+        b.Checked = frames;
         if (!sameMesh && (b.Start < 0 || b.Size != n))
         {
             Release(b);

@@ -62,6 +62,7 @@ public sealed unsafe partial class SceneRenderer
     void PrepareOpaque()
     {
         batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable && !layersFailed;
+        batches.NewFrame();
         for (int i = 0; i < frame.ViewCount; i++)
         {
             var view = frame[i];
