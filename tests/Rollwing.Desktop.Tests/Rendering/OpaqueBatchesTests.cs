@@ -258,6 +258,31 @@ public class OpaqueBatchesTests
         Assert.Equal(Vector3.Transform(box.Positions[0], worlds[3]), batches.Corners(batches[0], 3, box.VertexCount)[0].Position);
     }
 
+    [Fact]
+    public void WhenMostKeptCornersBelongToRenderersLongGone_TheRestMoveTogether_AndTheGpuTakesTheStoreWhole()
+    {
+        var look = new Material("kerb");
+        var box = Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f));
+        var renderers = Enumerable.Range(0, 2000).Select(_ => new MeshRenderer(box, look)).ToArray();
+        List<RenderItem> Items(int count) => renderers.Take(count).Select((r, i) => new RenderItem
+        {
+            Renderer = r, Mesh = box, Material = look, World = Matrix4x4.CreateTranslation(i, 0, 10), Depth = 10,
+        }).ToList();
+        var batches = new OpaqueBatches();
+        batches.Build(Items(renderers.Length));
+        batches.ClearDirty();
+        // The track moved on: only the first few are still drawn.
+        var kept = Items(5);
+        for (int i = 0; i < 300; i++) batches.Build(kept);
+
+        Assert.Equal(kept.Count, batches.BakedCount);
+        Assert.True(batches.WholeStoreDirty);
+        Assert.Equal(kept.Count * box.VertexCount, batches.Vertices.Length);
+        var group = batches[0];
+        for (int k = 0; k < kept.Count; k++)
+            Assert.Equal(Vector3.Transform(box.Positions[^1], kept[k].World), batches.Corners(group, k, box.VertexCount)[^1].Position);
+    }
+
     [Theory]
     [InlineData(2f, 80f, false)]   // two units away in a tall view: big on screen, full detail
     [InlineData(30f, 80f, true)]   // far down the track: the coarse stand-in
