@@ -143,6 +143,10 @@ sealed class OpaqueBatches
         /// <summary>The frame (see <see cref="NewFrame"/>) whose look and place it was last checked against.</summary>
         public long Checked = -1;
 
+        /// <summary>How the frame's preparation found it drawn: folded, layered, and its group's key but for the depth band.</summary>
+        public bool Folded, Layered;
+        public GroupKey Key;
+
         /// <summary>Where its corners lie in the store, and how many places it holds there.</summary>
         public int Start = -1, Size;
 
@@ -187,6 +191,7 @@ sealed class OpaqueBatches
     ushort[] indices = new ushort[2048];
     int indexCount;
     bool[] mirroredOf = new bool[256];
+    PlatformMesh?[] meshOf = new PlatformMesh?[256];
 
     /// <summary>Every kept merged renderer's corners in the world, each at its place; for the GPU.</summary>
     public ReadOnlySpan<MergedVertex> Vertices => store.AsSpan(0, storeUsed);
@@ -376,27 +381,34 @@ sealed class OpaqueBatches
         bool anyMerged = false;
         var all = CollectionsMarshal.AsSpan(items);
         var prepared = PreparedFor(items);
+        if (meshOf.Length < all.Length) meshOf = new PlatformMesh?[Math.Max(all.Length, meshOf.Length * 2)];
         for (int i = 0; i < all.Length; i++)
         {
-            var item = all[i];
+            ref readonly var item = ref all[i];
             if (item.Mesh.TriangleCount == 0) continue;
-            item.Mesh = Detail(item, pixelsPerUnit);
-            if (item.Mesh.TriangleCount == 0) continue;
-            bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
-            var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
-            bool folded = merge && Foldable(item.Material);
-            bool layered = merge && Layering && item.Material.MainTexture?.Array != null
-                && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
-            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered, folded);
+            var mesh = Detail(item, pixelsPerUnit);
+            if (mesh.TriangleCount == 0) continue;
+            bool merge = mesh.VertexCount <= MergedMeshLimit;
             Baked? b = null;
-            if (merge)
+            bool folded, layered;
+            GroupKey key;
+            if (merge && prepared != null && prepared[i] is { } p && p.Renderer == item.Renderer && p.Mesh == mesh)
             {
-                // Baked by this frame's Prepare already: its corners are the item's as it stands.
-                b = prepared != null && prepared[i] is { } p && p.Renderer == item.Renderer && p.Mesh == mesh
-                    ? p
-                    : BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
-                b.LastUsed = builds;
+                // Baked by this frame's Prepare already: its corners and its look are the item's as it stands.
+                b = p;
+                folded = p.Folded;
+                layered = p.Layered;
+                key = p.Key with { Band = BandOf(item.Depth) };
             }
+            else
+            {
+                folded = merge && Foldable(item.Material);
+                layered = merge && Layering && item.Material.MainTexture?.Array != null
+                    && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
+                key = GroupKey.Of(merge ? null : mesh.Basis ?? mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered, folded);
+                if (merge) b = BakedFor(item, mesh, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            }
+            if (b != null) b.LastUsed = builds;
             // A merged group takes members whose corners lie within reach of its 16-bit indices; one out of
             // reach goes on in a new group.
             if (!index.TryGetValue(key, out int g) || (merge && !Reaches(groups[g], b!)))
@@ -404,7 +416,7 @@ sealed class OpaqueBatches
                 g = Count++;
                 if (g == groups.Count) groups.Add(new Group());
                 var fresh = groups[g];
-                fresh.Mesh = mesh;
+                fresh.Mesh = merge ? mesh : mesh.Basis ?? mesh;
                 fresh.Material = item.Material;
                 fresh.Count = 0;
                 fresh.First = -1;
@@ -420,7 +432,7 @@ sealed class OpaqueBatches
             if (!merge)
             {
                 if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-                group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
+                group.Transforms[group.Count++] = Matrix4x4.Transpose(mesh.Basis != null ? mesh.BasisTransform * item.World : item.World);
                 continue;
             }
             if (group.Count == group.Members.Length)
@@ -431,6 +443,7 @@ sealed class OpaqueBatches
             group.Starts[group.Count] = b!.Start - group.FirstVertex;
             if (mirroredOf.Length < all.Length) mirroredOf = new bool[Math.Max(all.Length, mirroredOf.Length * 2)];
             mirroredOf[i] = b.Mirrored;
+            meshOf[i] = mesh;
             group.Members[group.Count++] = i;
             group.VertexCount += mesh.VertexCount;
             anyMerged = true;
@@ -447,7 +460,7 @@ sealed class OpaqueBatches
             for (int k = 0; k < group.Count; k++)
             {
                 int i = group.Members[k];
-                AppendTriangles(group, Detail(all[i], pixelsPerUnit), group.Starts[k], mirroredOf[i]);
+                AppendTriangles(group, meshOf[i]!, group.Starts[k], mirroredOf[i]);
             }
         }
     }
@@ -483,8 +496,11 @@ sealed class OpaqueBatches
             bool folded = Foldable(item.Material);
             bool layered = Layering && item.Material.MainTexture?.Array != null
                 && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
-            var b = BakedFor(item, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            var b = BakedFor(item, item.Mesh, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
             b.LastUsed = builds;
+            b.Folded = folded;
+            b.Layered = layered;
+            b.Key = GroupKey.Of(null, item.Material, 0, layered, folded);
             entries[i] = b;
         }
     }
@@ -531,11 +547,10 @@ sealed class OpaqueBatches
             layered ? m.MainTexture!.Layer : 0f, 1f - m.GetFloat(HazeValue, 1f));
     }
 
-    /// <summary>The kept corners of <paramref name="item"/> (its <see cref="RenderItem.Mesh"/> the one drawn), baked and dressed again where they changed.</summary>
-    Baked BakedFor(in RenderItem item, in CornerLook look)
+    /// <summary>The kept corners of <paramref name="item"/> drawn as <paramref name="mesh"/>, baked and dressed again where they changed.</summary>
+    Baked BakedFor(in RenderItem item, PlatformMesh mesh, in CornerLook look)
     {
-        var mesh = item.Mesh;
-        var world = item.World;
+        ref readonly var world = ref item.World;
         int n = mesh.VertexCount;
         Baked? b;
         if (item.Renderer == null)
@@ -796,8 +811,4 @@ sealed class OpaqueBatches
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         return 2f * mesh.BoundsRadius * scale * pixelsPerUnit / depth;
     }
-
-    /// <summary>The mesh that draws <paramref name="mesh"/> and the world matrix it is drawn at: its basis, placed, when it has one.</summary>
-    public static (PlatformMesh Mesh, Matrix4x4 World) Drawn(PlatformMesh mesh, in Matrix4x4 world) =>
-        mesh.Basis is { } basis ? (basis, mesh.BasisTransform * world) : (mesh, world);
 }
