@@ -54,16 +54,21 @@ sealed unsafe class MergedBuffer : IDisposable
             corners = Rlgl.LoadVertexBuffer(null, cornerCapacity * Stride, true);
             for (int i = 0; i < Ring; i++) slots[i].Vertices = corners;
         }
-        fixed (MergedVertex* v = store)
+        // One send from the first written place to the last: under software rendering a call costs about
+        // as much as copying a few thousand corners, and a frame writes places all over the store.
+        int from = 0, to = store.Length;
+        if (!whole)
         {
-            if (whole) Rlgl.UpdateVertexBuffer(corners, v, store.Length * Stride, 0);
-            else
-                foreach (long range in batches.DirtyRanges)
-                {
-                    int start = (int)(range >> 32), count = (int)(uint)range;
-                    Rlgl.UpdateVertexBuffer(corners, v + start, count * Stride, start * Stride);
-                }
+            var ranges = batches.DirtyRanges;
+            if (ranges.Length == 0)
+            {
+                batches.ClearDirty();
+                return;
+            }
+            from = (int)(ranges[0] >> 32);
+            to = (int)(ranges[^1] >> 32) + (int)(uint)ranges[^1];
         }
+        fixed (MergedVertex* v = store) Rlgl.UpdateVertexBuffer(corners, v + from, (to - from) * Stride, from * Stride);
         batches.ClearDirty();
     }
 
