@@ -560,6 +560,11 @@ sealed class OpaqueBatches
             b.Renderer = null;
             passing.Add(b);
         }
+        else if (item.Renderer.DrawnState is Baked kept && kept.Renderer == item.Renderer && kept.Mesh == mesh)
+        {
+            // Kept with the renderer: the one it was drawn with last.
+            b = kept;
+        }
         else
         {
             // Most of the picture stands still: a renderer whose mesh and matrix are the last frame's (or the
@@ -573,6 +578,7 @@ sealed class OpaqueBatches
                 slot.Renderer = item.Renderer;
             }
             b = slot!;
+            item.Renderer.DrawnState = b;
         }
         bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version && b.Start >= 0;
         if (sameMesh && frames != 0 && b.Checked == frames) return b;
@@ -745,6 +751,8 @@ sealed class OpaqueBatches
         {
             if (!baked.Remove(key, out var b)) continue;
             Release(b);
+            if (key.Renderer.DrawnState == b) key.Renderer.DrawnState = null;
+            b.Renderer = null;
             spare.Push(b);
         }
         int live = 0;
