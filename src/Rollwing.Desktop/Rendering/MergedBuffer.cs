@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Rollwing.Desktop.Rendering;
 
 /// <summary>
-/// The merged groups of a view on the GPU: their world-space corners and triangles, sent once a view
-/// (<see cref="Upload"/>), then drawn group by group (<see cref="Draw"/>) with the single-copy shaders at an
-/// identity model matrix. Like <see cref="InstanceBuffer"/>, the buffers are taken in turn, so one is written
-/// again only several views after the GPU read it.
+/// The merged groups on the GPU: the kept world-space corners of every merged renderer in one buffer that
+/// lives from frame to frame (<see cref="UploadCorners"/> sends only the places written since, before the
+/// frame's first view draws), and each view's triangles (<see cref="Upload"/>), then drawn group by group
+/// (<see cref="Draw"/>) with the single-copy shaders at an identity model matrix. Like
+/// <see cref="InstanceBuffer"/>, the triangles' buffers are taken in turn, so one is written again only
+/// several views after the GPU read it.
 /// </summary>
 sealed unsafe class MergedBuffer : IDisposable
 {
@@ -24,35 +26,70 @@ sealed unsafe class MergedBuffer : IDisposable
     struct Slot
     {
         public uint Vao, Vertices, Indices;
-        public int VertexBytes, IndexBytes;
+        public int IndexBytes;
     }
 
     readonly Slot[] slots = new Slot[Ring];
+    // The corners every slot's triangles point into, and how many it holds.
+    uint corners;
+    int cornerCapacity;
     int current = -1;
     long pass;
     uint boundTexture, boundLayers;
     bool arrayBound, layersUsed;
 
-    /// <summary>Sends a view's merged corners and triangles to the next buffers of the ring, growing them when they are too small.</summary>
-    public void Upload(ReadOnlySpan<MergedVertex> vertices, ReadOnlySpan<ushort> indices)
+    /// <summary>
+    /// Brings the GPU's corners up to <paramref name="batches"/>' store: the places written since the last
+    /// call, or the whole store when it grew or its places moved. Called before the frame draws from it.
+    /// </summary>
+    public void UploadCorners(OpaqueBatches batches)
     {
-        if (vertices.Length == 0 || indices.Length == 0) return;
+        var store = batches.Vertices;
+        if (store.Length == 0) return;
+        bool whole = batches.WholeStoreDirty || corners == 0 || cornerCapacity < batches.Capacity;
+        if (corners == 0 || cornerCapacity < batches.Capacity)
+        {
+            if (corners != 0) Rlgl.UnloadVertexBuffer(corners);
+            cornerCapacity = batches.Capacity;
+            corners = Rlgl.LoadVertexBuffer(null, cornerCapacity * Stride, true);
+            for (int i = 0; i < Ring; i++) slots[i].Vertices = corners;
+        }
+        // One send from the first written place to the last: under software rendering a call costs about
+        // as much as copying a few thousand corners, and a frame writes places all over the store.
+        int from = 0, to = store.Length;
+        if (!whole)
+        {
+            var ranges = batches.DirtyRanges;
+            if (ranges.Length == 0)
+            {
+                batches.ClearDirty();
+                return;
+            }
+            from = (int)(ranges[0] >> 32);
+            to = (int)(ranges[^1] >> 32) + (int)(uint)ranges[^1];
+        }
+        fixed (MergedVertex* v = store) Rlgl.UpdateVertexBuffer(corners, v + from, (to - from) * Stride, from * Stride);
+        batches.ClearDirty();
+    }
+
+    /// <summary>Sends a view's merged triangles to the next buffer of the ring, growing it when it is too small.</summary>
+    public void Upload(ReadOnlySpan<ushort> indices)
+    {
+        if (indices.Length == 0 || corners == 0) return;
         current = (current + 1) % Ring;
         ref var slot = ref slots[current];
-        int vertexBytes = vertices.Length * Stride, indexBytes = indices.Length * sizeof(ushort);
-        if (slot.Vao == 0 || slot.VertexBytes < vertexBytes || slot.IndexBytes < indexBytes)
+        int indexBytes = indices.Length * sizeof(ushort);
+        if (slot.Vao == 0 || slot.IndexBytes < indexBytes)
         {
-            int grownVertices = Math.Max(vertexBytes, slot.VertexBytes * 2), grownIndices = Math.Max(indexBytes, slot.IndexBytes * 2);
+            int grownIndices = Math.Max(indexBytes, slot.IndexBytes * 2);
             Free(ref slot);
-            slot.VertexBytes = grownVertices;
             slot.IndexBytes = grownIndices;
             slot.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(slot.Vao);
-            slot.Vertices = Rlgl.LoadVertexBuffer(null, slot.VertexBytes, true);
+            slot.Vertices = corners;
             slot.Indices = Rlgl.LoadVertexBufferElement(null, slot.IndexBytes, true);
             Rlgl.DisableVertexArray();
         }
-        fixed (MergedVertex* v = vertices) Rlgl.UpdateVertexBuffer(slot.Vertices, v, vertexBytes, 0);
         fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(slot.Indices, i, indexBytes, 0);
     }
 
@@ -140,10 +177,10 @@ sealed unsafe class MergedBuffer : IDisposable
         arrayBound = false;
     }
 
+    /// <summary>Frees a slot's array and triangles; the corners are shared and freed by <see cref="Dispose"/>.</summary>
     static void Free(ref Slot slot)
     {
         if (slot.Vao != 0) Rlgl.UnloadVertexArray(slot.Vao);
-        if (slot.Vertices != 0) Rlgl.UnloadVertexBuffer(slot.Vertices);
         if (slot.Indices != 0) Rlgl.UnloadVertexBuffer(slot.Indices);
         slot = default;
     }
@@ -151,6 +188,9 @@ sealed unsafe class MergedBuffer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < Ring; i++) Free(ref slots[i]);
+        if (corners != 0) Rlgl.UnloadVertexBuffer(corners);
+        corners = 0;
+        cornerCapacity = 0;
         current = -1;
     }
 }

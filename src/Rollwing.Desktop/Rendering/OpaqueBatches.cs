@@ -47,14 +47,21 @@ readonly record struct CornerLook(Vector4 Tint, Vector3 Emission, float Lit, flo
 /// vertex pipeline again, so that costs far more than moving a few thousand corners. Bigger meshes (the
 /// ball) go as copies of one mesh and one look, a placed copy of a shared shape counting as that shape.
 /// Groups keep the order of their nearest member, so the picture still fills roughly front to back.
-/// Works on design objects only; the renderer draws the groups. After the first frames it allocates nothing.
 /// </summary>
+/// <remarks>
+/// A merged renderer's world-space corners have a place of their own in <see cref="Vertices"/>, kept from
+/// frame to frame and shared by every view: what has not moved or changed its look is neither baked nor
+/// sent to the GPU again (<see cref="DirtyRanges"/> names what was), and a view's groups are only its
+/// triangles, pointing at those places. <see cref="Prepare"/> bakes every view's renderers before the
+/// first view draws, so nothing the GPU reads is written in the middle of a frame.
+/// Works on design objects only; the renderer draws the groups. After the first frames it allocates nothing.
+/// </remarks>
 sealed class OpaqueBatches
 {
     /// <summary>Meshes of up to this many corners are merged into their look's group.</summary>
     public const int MergedMeshLimit = 320;
 
-    /// <summary>Corners of one merged group at most: its indices are 16-bit.</summary>
+    /// <summary>Corners a merged group's 16-bit indices reach from its first corner.</summary>
     public const int MergedGroupLimit = ushort.MaxValue + 1;
 
     /// <summary>Renderers of one mesh and one look, drawn in one call.</summary>
@@ -71,14 +78,20 @@ sealed class OpaqueBatches
         /// <summary>Index of the first copy in the view's instance buffer, set by the renderer.</summary>
         public int First;
 
-        /// <summary>True for a merged group: <see cref="Mesh"/> is its first member's and the triangles are in <see cref="Vertices"/>.</summary>
+        /// <summary>True for a merged group: <see cref="Mesh"/> is its first member's and the triangles are in <see cref="Indices"/>.</summary>
         public bool Merged;
 
-        /// <summary>A merged group's corners and triangles in <see cref="Vertices"/> and <see cref="Indices"/> (indices count from <see cref="FirstVertex"/>).</summary>
+        /// <summary>
+        /// A merged group's triangles in <see cref="Indices"/>, counted from corner <see cref="FirstVertex"/> of
+        /// <see cref="Vertices"/>; <see cref="VertexCount"/> is its members' corners together.
+        /// </summary>
         public int FirstVertex, VertexCount, FirstIndex, IndexCount;
 
         /// <summary>A merged group's members: indices into the items it was built from.</summary>
         public int[] Members = new int[16];
+
+        /// <summary>Where each member's corners start in <see cref="Vertices"/>, counted from <see cref="FirstVertex"/>.</summary>
+        public int[] Starts = new int[16];
 
         /// <summary>
         /// The layered texture a merged group samples, each member at its own picture's layer, when its
@@ -121,11 +134,21 @@ sealed class OpaqueBatches
     /// <summary>One merged renderer's corners in the world, kept while its mesh and matrix stay the same.</summary>
     sealed class Baked
     {
+        public MeshRenderer? Renderer;
         public PlatformMesh? Mesh;
         public int Version;
         public Matrix4x4 World;
-        public MergedVertex[] Vertices = [];
         public long LastUsed;
+
+        /// <summary>The frame (see <see cref="NewFrame"/>) whose look and place it was last checked against.</summary>
+        public long Checked = -1;
+
+        /// <summary>How the frame's preparation found it drawn: folded, layered, and its group's key but for the depth band.</summary>
+        public bool Folded, Layered;
+        public GroupKey Key;
+
+        /// <summary>Where its corners lie in the store, and how many places it holds there.</summary>
+        public int Start = -1, Size;
 
         /// <summary>The look written into <see cref="Vertices"/>.</summary>
         public CornerLook Look;
@@ -137,23 +160,127 @@ sealed class OpaqueBatches
     /// <summary>Builds (views) a renderer's corners are kept after it was last drawn.</summary>
     const int KeepBuilds = 240;
 
+    /// <summary>A renderer as drawn with one mesh (a view may draw its coarse stand-in while another draws it whole).</summary>
+    readonly record struct BakedKey(MeshRenderer Renderer, PlatformMesh Mesh)
+    {
+        public bool Equals(BakedKey other) => ReferenceEquals(Renderer, other.Renderer) && ReferenceEquals(Mesh, other.Mesh);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Renderer), RuntimeHelpers.GetHashCode(Mesh));
+    }
+
     readonly ConditionalWeakTable<PlatformMesh, Packed> packed = new();
-    readonly Dictionary<MeshRenderer, Baked> baked = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<BakedKey, Baked> baked = new();
     readonly Stack<Baked> spare = new();
-    readonly List<MeshRenderer> stale = new();
+    readonly List<BakedKey> stale = new();
+    // Corners of items that come without a renderer: baked again by every build, freed by the next.
+    readonly List<Baked> passing = new();
     long builds;
 
     /// <summary>Renderers whose world-space corners are kept (for tests).</summary>
     internal int BakedCount => baked.Count;
-    MergedVertex[] vertices = new MergedVertex[1024];
+
+    // The store of world-space corners: each kept renderer's at its own place, free places by size.
+    MergedVertex[] store = new MergedVertex[4096];
+    int storeUsed;
+    readonly Dictionary<int, Stack<int>> freePlaces = new();
+    // Places written since the GPU last took them, as (start << 32 | count).
+    long[] dirty = new long[256];
+    int dirtyCount;
+    int dirtyRangeCount;
+    bool storeMoved;
+
     ushort[] indices = new ushort[2048];
-    int vertexCount, indexCount;
+    int indexCount;
+    bool[] mirroredOf = new bool[256];
+    PlatformMesh?[] meshOf = new PlatformMesh?[256];
 
-    /// <summary>The merged groups' corners, for the GPU.</summary>
-    public ReadOnlySpan<MergedVertex> Vertices => vertices.AsSpan(0, vertexCount);
+    /// <summary>Every kept merged renderer's corners in the world, each at its place; for the GPU.</summary>
+    public ReadOnlySpan<MergedVertex> Vertices => store.AsSpan(0, storeUsed);
 
-    /// <summary>The merged groups' triangles, each group's counted from its first corner.</summary>
+    /// <summary>Corners a store of this size holds: the GPU's copy is made again when it grows.</summary>
+    public int Capacity => store.Length;
+
+    /// <summary>The latest build's triangles, each group's counted from its <see cref="Group.FirstVertex"/>.</summary>
     public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
+
+    /// <summary>The corners of member <paramref name="k"/> of <paramref name="group"/>.</summary>
+    public ReadOnlySpan<MergedVertex> Corners(Group group, int k, int count) => store.AsSpan(group.FirstVertex + group.Starts[k], count);
+
+    /// <summary>
+    /// True when every place of <see cref="Vertices"/> must go to the GPU (the first time, or the places
+    /// were moved together to close gaps); else only <see cref="DirtyRanges"/>.
+    /// </summary>
+    public bool WholeStoreDirty => storeMoved;
+
+    /// <summary>The runs of <see cref="Vertices"/> written since <see cref="ClearDirty"/>, as (start, count), in order.</summary>
+    public ReadOnlySpan<long> DirtyRanges
+    {
+        get
+        {
+            if (dirtyRangeCount < 0) Coalesce();
+            return dirty.AsSpan(0, dirtyRangeCount);
+        }
+    }
+
+    /// <summary>Says the GPU has everything written so far.</summary>
+    public void ClearDirty()
+    {
+        dirtyCount = 0;
+        dirtyRangeCount = 0;
+        storeMoved = false;
+    }
+
+    void MarkDirty(int start, int count)
+    {
+        if (storeMoved) return;
+        if (dirtyCount == dirty.Length) Array.Resize(ref dirty, dirty.Length * 2);
+        dirty[dirtyCount++] = (long)start << 32 | (uint)count;
+        dirtyRangeCount = -1;
+    }
+
+    /// <summary>Sorts the written places and joins those that touch or lie a few corners apart: fewer, larger sends.</summary>
+    void Coalesce()
+    {
+        var span = dirty.AsSpan(0, dirtyCount);
+        span.Sort();
+        int n = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            int start = (int)(span[i] >> 32), end = start + (int)(uint)span[i];
+            if (n > 0)
+            {
+                int lastStart = (int)(dirty[n - 1] >> 32), lastEnd = lastStart + (int)(uint)dirty[n - 1];
+                if (start <= lastEnd + 32)
+                {
+                    dirty[n - 1] = (long)lastStart << 32 | (uint)(Math.Max(end, lastEnd) - lastStart);
+                    continue;
+                }
+            }
+            dirty[n++] = span[i];
+        }
+        dirtyCount = dirtyRangeCount = n;
+    }
+
+    int Allocate(int size)
+    {
+        if (freePlaces.TryGetValue(size, out var free) && free.Count > 0) return free.Pop();
+        if (storeUsed + size > store.Length)
+        {
+            Array.Resize(ref store, Math.Max(store.Length * 2, storeUsed + size));
+            storeMoved = true;
+        }
+        int start = storeUsed;
+        storeUsed += size;
+        return start;
+    }
+
+    void Release(Baked b)
+    {
+        if (b.Start < 0) return;
+        if (!freePlaces.TryGetValue(b.Size, out var free)) freePlaces[b.Size] = free = new Stack<int>();
+        free.Push(b.Start);
+        b.Start = -1;
+        b.Mesh = null;
+    }
 
     /// <summary>
     /// What puts two renderers in one draw: the same mesh and a material that looks the same. Materials
@@ -225,16 +352,6 @@ sealed class OpaqueBatches
         return c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f;
     }
 
-    /// <summary>What a member's corners carry of <paramref name="m"/> in <paramref name="group"/>.</summary>
-    static CornerLook LookOf(Group group, PlatformMaterial m)
-    {
-        float layer = group.Layers != null ? m.MainTexture!.Layer : 0f;
-        if (!group.Folded) return CornerLook.Plain(layer);
-        var c = m.Color;
-        var e = m.EmissionColor;
-        return new CornerLook(new Vector4(c.R, c.G, c.B, c.A), new Vector3(e.R, e.G, e.B), m.Shader == ShaderKind.Lit ? 1f : 0f,
-            layer, 1f - m.GetFloat(HazeValue, 1f));
-    }
     readonly List<Group> groups = new();
 
     /// <summary>Groups made by the latest <see cref="Build"/>.</summary>
@@ -251,138 +368,271 @@ sealed class OpaqueBatches
     public void Build(List<RenderItem> items, float pixelsPerUnit = 0)
     {
         if (++builds % 60 == 0) Sweep();
+        // Corners of items without a renderer last only one build.
+        foreach (var b in passing)
+        {
+            Release(b);
+            spare.Push(b);
+        }
+        passing.Clear();
         index.Clear();
         Count = 0;
-        vertexCount = 0;
         indexCount = 0;
         bool anyMerged = false;
-        for (int i = 0; i < items.Count; i++)
+        var all = CollectionsMarshal.AsSpan(items);
+        var prepared = PreparedFor(items);
+        if (meshOf.Length < all.Length) meshOf = new PlatformMesh?[Math.Max(all.Length, meshOf.Length * 2)];
+        for (int i = 0; i < all.Length; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref all[i];
             if (item.Mesh.TriangleCount == 0) continue;
-            item.Mesh = Detail(item, pixelsPerUnit);
-            if (item.Mesh.TriangleCount == 0) continue;
-            bool merge = item.Mesh.VertexCount <= MergedMeshLimit;
-            var (mesh, world) = merge ? (item.Mesh, item.World) : Drawn(item.Mesh, item.World);
-            bool folded = merge && Foldable(item.Material);
-            bool layered = merge && Layering && item.Material.MainTexture?.Array != null
-                && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
-            var key = GroupKey.Of(merge ? null : mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered, folded);
-            // A merged group that is full goes on in a new one.
-            if (!index.TryGetValue(key, out int g) || (merge && groups[g].VertexCount + mesh.VertexCount > MergedGroupLimit))
+            var mesh = Detail(item, pixelsPerUnit);
+            if (mesh.TriangleCount == 0) continue;
+            bool merge = mesh.VertexCount <= MergedMeshLimit;
+            Baked? b = null;
+            bool folded, layered;
+            GroupKey key;
+            if (merge && prepared != null && prepared[i] is { } p && p.Renderer == item.Renderer && p.Mesh == mesh)
+            {
+                // Baked by this frame's Prepare already: its corners and its look are the item's as it stands.
+                b = p;
+                folded = p.Folded;
+                layered = p.Layered;
+                key = p.Key with { Band = BandOf(item.Depth) };
+            }
+            else
+            {
+                folded = merge && Foldable(item.Material);
+                layered = merge && Layering && item.Material.MainTexture?.Array != null
+                    && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
+                key = GroupKey.Of(merge ? null : mesh.Basis ?? mesh, item.Material, merge ? BandOf(item.Depth) : 0, layered, folded);
+                if (merge) b = BakedFor(item, mesh, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            }
+            if (b != null) b.LastUsed = builds;
+            // A merged group takes members whose corners lie within reach of its 16-bit indices; one out of
+            // reach goes on in a new group.
+            if (!index.TryGetValue(key, out int g) || (merge && !Reaches(groups[g], b!)))
             {
                 g = Count++;
                 if (g == groups.Count) groups.Add(new Group());
                 var fresh = groups[g];
-                fresh.Mesh = mesh;
+                fresh.Mesh = merge ? mesh : mesh.Basis ?? mesh;
                 fresh.Material = item.Material;
                 fresh.Count = 0;
                 fresh.First = -1;
                 fresh.Merged = merge;
                 fresh.Layers = layered ? item.Material.MainTexture!.Array : null;
                 fresh.Folded = folded;
-                fresh.VertexCount = fresh.IndexCount = fresh.FirstVertex = fresh.FirstIndex = 0;
+                fresh.VertexCount = fresh.IndexCount = fresh.FirstIndex = 0;
+                // Within one window of the store: all of it while it holds no more corners than indices reach.
+                fresh.FirstVertex = merge && storeUsed > MergedGroupLimit ? b!.Start & ~(MergedGroupLimit / 2 - 1) : 0;
                 index[key] = g;
             }
             var group = groups[g];
             if (!merge)
             {
                 if (group.Count == group.Transforms.Length) Array.Resize(ref group.Transforms, group.Count * 2);
-                group.Transforms[group.Count++] = Matrix4x4.Transpose(world);
+                group.Transforms[group.Count++] = Matrix4x4.Transpose(mesh.Basis != null ? mesh.BasisTransform * item.World : item.World);
                 continue;
             }
-            if (group.Count == group.Members.Length) Array.Resize(ref group.Members, group.Members.Length * 2);
+            if (group.Count == group.Members.Length)
+            {
+                Array.Resize(ref group.Members, group.Members.Length * 2);
+                Array.Resize(ref group.Starts, group.Members.Length);
+            }
+            group.Starts[group.Count] = b!.Start - group.FirstVertex;
+            if (mirroredOf.Length < all.Length) mirroredOf = new bool[Math.Max(all.Length, mirroredOf.Length * 2)];
+            mirroredOf[i] = b.Mirrored;
+            meshOf[i] = mesh;
             group.Members[group.Count++] = i;
             group.VertexCount += mesh.VertexCount;
             anyMerged = true;
         }
         if (!anyMerged) return;
 
-        // Each merged group's corners in one run, its members in order.
+        // Each merged group's triangles in one run, its members in order, pointing at their kept corners.
         for (int g = 0; g < Count; g++)
         {
             var group = groups[g];
             if (!group.Merged) continue;
-            group.FirstVertex = vertexCount;
             group.FirstIndex = indexCount;
-            group.VertexCount = group.IndexCount = 0;
-            var all = CollectionsMarshal.AsSpan(items);
+            group.IndexCount = 0;
             for (int k = 0; k < group.Count; k++)
             {
-                var item = all[group.Members[k]];
-                item.Mesh = Detail(item, pixelsPerUnit);
-                Append(group, item);
+                int i = group.Members[k];
+                AppendTriangles(group, meshOf[i]!, group.Starts[k], mirroredOf[i]);
             }
         }
     }
 
-    void Append(Group group, in RenderItem item)
+    /// <summary>
+    /// Bakes the corners every view of <paramref name="views"/> will draw, before any of them draws: the GPU's
+    /// copy is then brought up to date once a frame. <paramref name="pixelsPerUnit"/> gives each view's measure
+    /// for the coarse stand-ins (see <see cref="Build"/>).
+    /// </summary>
+    public void Prepare(List<RenderItem> items, float pixelsPerUnit = 0)
     {
-        var mesh = item.Mesh;
-        var world = item.World;
-        int n = mesh.VertexCount, m = mesh.Indices.Length;
-        if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
-        if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
-        var target = vertices.AsSpan(vertexCount, n);
-        var look = LookOf(group, item.Material);
-        bool mirrored;
+        var all = CollectionsMarshal.AsSpan(items);
+        // What each item was baked as, for the view's build to take without looking it up again.
+        Prepared? kept = null;
+        foreach (var p in preparedViews)
+            if (ReferenceEquals(p.Items, items) || p.Items == null)
+            {
+                kept = p;
+                break;
+            }
+        if (kept == null) preparedViews.Add(kept = new Prepared());
+        kept.Items = items;
+        kept.Count = all.Length;
+        if (kept.Entries.Length < all.Length) kept.Entries = new Baked?[Math.Max(all.Length, kept.Entries.Length * 2)];
+        var entries = kept.Entries;
+        for (int i = 0; i < all.Length; i++)
+        {
+            entries[i] = null;
+            var item = all[i];
+            if (item.Renderer == null || item.Mesh.TriangleCount == 0) continue;
+            item.Mesh = Detail(item, pixelsPerUnit);
+            if (item.Mesh.TriangleCount == 0 || item.Mesh.VertexCount > MergedMeshLimit) continue;
+            bool folded = Foldable(item.Material);
+            bool layered = Layering && item.Material.MainTexture?.Array != null
+                && (folded || item.Material.Floats.Count == 0 && item.Material.Vectors.Count == 0);
+            var b = BakedFor(item, item.Mesh, folded ? FoldedLook(item.Material, layered) : CornerLook.Plain(layered ? item.Material.MainTexture!.Layer : 0f));
+            b.LastUsed = builds;
+            b.Folded = folded;
+            b.Layered = layered;
+            b.Key = GroupKey.Of(null, item.Material, 0, layered, folded);
+            entries[i] = b;
+        }
+    }
+
+    long frames;
+
+    /// <summary>
+    /// Starts a frame: a renderer in several of its views has one place and one look in all of them, so
+    /// the first view's check holds for the others.
+    /// </summary>
+    public void NewFrame() => frames++;
+
+    /// <summary>A view's items as <see cref="Prepare"/> baked them, taken once by the build that follows.</summary>
+    sealed class Prepared
+    {
+        public List<RenderItem>? Items;
+        public int Count;
+        public Baked?[] Entries = new Baked?[64];
+    }
+
+    readonly List<Prepared> preparedViews = new();
+
+    /// <summary>The entries <see cref="Prepare"/> left for <paramref name="items"/> (null when it did not see them as they are), forgotten once taken.</summary>
+    Baked?[]? PreparedFor(List<RenderItem> items)
+    {
+        foreach (var p in preparedViews)
+        {
+            if (!ReferenceEquals(p.Items, items)) continue;
+            p.Items = null;
+            return p.Count == items.Count ? p.Entries : null;
+        }
+        return null;
+    }
+
+    static bool Reaches(Group group, Baked b) =>
+        b.Start >= group.FirstVertex && b.Start + b.Size <= group.FirstVertex + MergedGroupLimit;
+
+    /// <summary>A folded member's look: its material's colour, emission, light, layer and haze.</summary>
+    static CornerLook FoldedLook(PlatformMaterial m, bool layered)
+    {
+        var c = m.Color;
+        var e = m.EmissionColor;
+        return new CornerLook(new Vector4(c.R, c.G, c.B, c.A), new Vector3(e.R, e.G, e.B), m.Shader == ShaderKind.Lit ? 1f : 0f,
+            layered ? m.MainTexture!.Layer : 0f, 1f - m.GetFloat(HazeValue, 1f));
+    }
+
+    /// <summary>The kept corners of <paramref name="item"/> drawn as <paramref name="mesh"/>, baked and dressed again where they changed.</summary>
+    Baked BakedFor(in RenderItem item, PlatformMesh mesh, in CornerLook look)
+    {
+        ref readonly var world = ref item.World;
+        int n = mesh.VertexCount;
+        Baked? b;
         if (item.Renderer == null)
         {
-            Bake(mesh, world, target);
-            Dress(mesh, look, target);
-            mirrored = world.GetDeterminant() < 0;
+            b = spare.Count > 0 ? spare.Pop() : new Baked();
+            b.Mesh = null;
+            b.Renderer = null;
+            passing.Add(b);
+        }
+        else if (item.Renderer.DrawnState is Baked kept && kept.Renderer == item.Renderer && kept.Mesh == mesh)
+        {
+            // Kept with the renderer: the one it was drawn with last.
+            b = kept;
         }
         else
         {
             // Most of the picture stands still: a renderer whose mesh and matrix are the last frame's (or the
             // other view's) has its corners in the world already.
-            if (!baked.TryGetValue(item.Renderer, out var b))
+            var key = new BakedKey(item.Renderer, mesh);
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(baked, key, out bool found);
+            if (!found)
             {
-                b = spare.Count > 0 ? spare.Pop() : new Baked();
-                b.Mesh = null;
-                baked[item.Renderer] = b;
+                slot = spare.Count > 0 ? spare.Pop() : new Baked();
+                slot.Mesh = null;
+                slot.Renderer = item.Renderer;
             }
-            b.LastUsed = builds;
-            bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version;
-            if (!sameMesh || b.World != world)
-            {
-                if (b.Vertices.Length < n) b.Vertices = new MergedVertex[Math.Max(n, 24)];
-                // Moving corners keep their look (gems spin and towers stretch every frame, in colours that stay).
-                Bake(mesh, world, b.Vertices.AsSpan(0, n));
-                b.World = world;
-                b.Mirrored = world.GetDeterminant() < 0;
-            }
-            if (!sameMesh || b.Look != look)
-            {
-                // A theme's colours blending in, another picture of the array, another mesh.
-                Dress(mesh, look, b.Vertices.AsSpan(0, n));
-                b.Look = look;
-                b.Mesh = mesh;
-                b.Version = mesh.Version;
-            }
-            mirrored = b.Mirrored;
-            b.Vertices.AsSpan(0, n).CopyTo(target);
+            b = slot!;
+            item.Renderer.DrawnState = b;
         }
+        bool sameMesh = b.Mesh == mesh && b.Version == mesh.Version && b.Start >= 0;
+        if (sameMesh && frames != 0 && b.Checked == frames) return b;
+        b.Checked = frames;
+        if (!sameMesh && (b.Start < 0 || b.Size != n))
+        {
+            Release(b);
+            b.Start = Allocate(n);
+            b.Size = n;
+        }
+        var target = store.AsSpan(b.Start, n);
+        bool written = false;
+        if (!sameMesh || b.World != world)
+        {
+            // Moving corners keep their look (gems spin and towers stretch every frame, in colours that stay).
+            Bake(mesh, world, target);
+            b.World = world;
+            b.Mirrored = world.GetDeterminant() < 0;
+            written = true;
+        }
+        if (!sameMesh || b.Look != look)
+        {
+            // A theme's colours blending in, another picture of the array, another mesh.
+            Dress(mesh, look, target);
+            b.Look = look;
+            b.Mesh = mesh;
+            b.Version = mesh.Version;
+            written = true;
+        }
+        if (written) MarkDirty(b.Start, n);
+        return b;
+    }
+
+    void AppendTriangles(Group group, PlatformMesh mesh, int start, bool mirrored)
+    {
+        int m = mesh.Indices.Length;
+        if (indexCount + m > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + m));
         // A mirroring transform turns the winding over; swapping two corners keeps the fronts in front.
-        int baseIndex = group.VertexCount;
         var source = mesh.Indices.AsSpan(0, m);
         var into = indices.AsSpan(indexCount, m);
         if (!mirrored)
         {
-            for (int t = 0; t < into.Length; t++) into[t] = (ushort)(baseIndex + source[t]);
+            for (int t = 0; t < into.Length; t++) into[t] = (ushort)(start + source[t]);
         }
         else
         {
             for (int t = 0; t + 2 < m; t += 3)
             {
-                into[t] = (ushort)(baseIndex + source[t]);
-                into[t + 1] = (ushort)(baseIndex + source[t + 2]);
-                into[t + 2] = (ushort)(baseIndex + source[t + 1]);
+                into[t] = (ushort)(start + source[t]);
+                into[t + 1] = (ushort)(start + source[t + 2]);
+                into[t + 2] = (ushort)(start + source[t + 1]);
             }
         }
-        vertexCount += n;
         indexCount += m;
-        group.VertexCount += n;
         group.IndexCount += m;
     }
 
@@ -495,14 +745,46 @@ sealed class OpaqueBatches
     void Sweep()
     {
         stale.Clear();
-        foreach (var (renderer, b) in baked)
-            if (builds - b.LastUsed > KeepBuilds) stale.Add(renderer);
-        foreach (var renderer in stale)
+        foreach (var (key, b) in baked)
+            if (builds - b.LastUsed > KeepBuilds) stale.Add(key);
+        foreach (var key in stale)
         {
-            if (!baked.Remove(renderer, out var b)) continue;
-            b.Mesh = null;
+            if (!baked.Remove(key, out var b)) continue;
+            Release(b);
+            if (key.Renderer.DrawnState == b) key.Renderer.DrawnState = null;
+            b.Renderer = null;
             spare.Push(b);
         }
+        int live = 0;
+        foreach (var b in baked.Values) live += b.Size;
+        // Places left free by pieces long gone: when they are most of the store, the kept corners move
+        // together to its start (and the GPU takes the store whole once).
+        if (storeUsed > MergedGroupLimit / 2 && live < storeUsed / 2) Compact();
+    }
+
+    void Compact()
+    {
+        var moved = new MergedVertex[store.Length];
+        int at = 0;
+        foreach (var b in baked.Values)
+        {
+            if (b.Start < 0) continue;
+            store.AsSpan(b.Start, b.Size).CopyTo(moved.AsSpan(at));
+            b.Start = at;
+            at += b.Size;
+        }
+        foreach (var b in passing)
+        {
+            if (b.Start < 0) continue;
+            store.AsSpan(b.Start, b.Size).CopyTo(moved.AsSpan(at));
+            b.Start = at;
+            at += b.Size;
+        }
+        store = moved;
+        storeUsed = at;
+        freePlaces.Clear();
+        storeMoved = true;
+        dirtyCount = dirtyRangeCount = 0;
     }
 
     uint[] ColorsOf(PlatformMesh mesh)
@@ -537,8 +819,4 @@ sealed class OpaqueBatches
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         return 2f * mesh.BoundsRadius * scale * pixelsPerUnit / depth;
     }
-
-    /// <summary>The mesh that draws <paramref name="mesh"/> and the world matrix it is drawn at: its basis, placed, when it has one.</summary>
-    public static (PlatformMesh Mesh, Matrix4x4 World) Drawn(PlatformMesh mesh, in Matrix4x4 world) =>
-        mesh.Basis is { } basis ? (basis, mesh.BasisTransform * world) : (mesh, world);
 }

@@ -19,10 +19,10 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     void DrawOpaque(CameraView view)
     {
-        var camera = view.Camera;
-        float pixelsPerUnit = camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable && !layersFailed;
-        batches.Build(view.Opaque, pixelsPerUnit);
+        batches.Build(view.Opaque, PixelsPerUnit(view));
+        // Prepared before the first view drew: only corners it did not foresee are sent now.
+        if (batches.WholeStoreDirty || batches.DirtyRanges.Length > 0) merged.UploadCorners(batches);
         bool instancing = surfaceInstanced!.Compiled;
         instances.Begin();
         for (int g = 0; g < batches.Count; g++)
@@ -31,7 +31,7 @@ public sealed unsafe partial class SceneRenderer
             if (!group.Merged) group.First = instancing ? instances.Stage(group.Transforms.AsSpan(0, group.Count)) : -1;
         }
         instances.Upload();
-        merged.Upload(batches.Vertices, batches.Indices);
+        merged.Upload(batches.Indices);
         instances.BeginDraws();
         merged.BeginDraws();
         bool lastMerged = false;
@@ -53,6 +53,30 @@ public sealed unsafe partial class SceneRenderer
     }
 
     bool layersFailed;
+
+    /// <summary>
+    /// Bakes the merged corners of every view of the frame and sends what changed of them to the GPU, before
+    /// the first view draws: views share the corners, and the buffer they are read from is written only
+    /// while no draw of the frame waits on it.
+    /// </summary>
+    void PrepareOpaque()
+    {
+        batches.Layering = layered!.Compiled && TextureStorage.ArraysAvailable && !layersFailed;
+        batches.NewFrame();
+        for (int i = 0; i < frame.ViewCount; i++)
+        {
+            var view = frame[i];
+            batches.Prepare(view.Opaque, PixelsPerUnit(view));
+        }
+        merged.UploadCorners(batches);
+    }
+
+    /// <summary>Pixels of the view's height a thing one unit tall covers one unit in front of its camera (zero when orthographic).</summary>
+    static float PixelsPerUnit(CameraView view)
+    {
+        var camera = view.Camera;
+        return camera.Orthographic ? 0f : view.Viewport.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+    }
 
     /// <summary>A material that sets nothing: a folded group's named values at their defaults.</summary>
     static readonly PlatformMaterial Plain = new("plain");

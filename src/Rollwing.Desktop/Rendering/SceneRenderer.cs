@@ -105,6 +105,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         fbHeight = Math.Max(Raylib.GetRenderHeight(), 1);
         timings = engine.Timings;
         frame.Build(engine.ActiveScene, screenWidth, screenHeight);
+        PrepareOpaque();
         ClearWindow();
         timings?.Lap(FrameStage.DrawList);
         long passesBefore = passes!.PassCount;

@@ -22,6 +22,12 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? Mesh { get; set; }
 
     /// <summary>
+    /// What the renderer that draws the frames keeps with this one between frames (its corners in the
+    /// world, so that it need not look them up every frame); nothing else sets or reads it.
+    /// </summary>
+    public object? DrawnState { get; set; }
+
+    /// <summary>
     /// The material as set, possibly used by other renderers too. Null draws with <see cref="Platform.Material.Default"/>.
     /// </summary>
     public Material? SharedMaterial

@@ -48,13 +48,14 @@ public class OpaqueBatchesTests
         for (int g = 0; g < batches.Count; g++)
         {
             var group = batches[g];
-            var vertices = batches.Vertices.Slice(group.FirstVertex, group.VertexCount).ToArray();
+            var vertices = batches.Vertices[group.FirstVertex..].ToArray();
             var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
-            int vertexAt = 0, indexAt = 0;
+            int vertexCount = 0, indexAt = 0;
             for (int k = 0; k < group.Count; k++)
             {
                 var item = items[group.Members[k]];
                 var mesh = item.Mesh;
+                int vertexAt = group.Starts[k];
                 Matrix4x4.Invert(item.World, out var inverse);
                 for (int v = 0; v < mesh.VertexCount; v++)
                 {
@@ -77,10 +78,10 @@ public class OpaqueBatchesTests
                     Assert.True(Vector3.Dot(face, corner[0].Normal + corner[1].Normal + corner[2].Normal) > 0,
                         $"{mesh.Name} triangle {t / 3} faces away from its normals");
                 }
-                vertexAt += mesh.VertexCount;
+                vertexCount += mesh.VertexCount;
                 indexAt += mesh.Indices.Length;
             }
-            Assert.Equal(group.VertexCount, vertexAt);
+            Assert.Equal(group.VertexCount, vertexCount);
             Assert.Equal(group.IndexCount, indexAt);
         }
     }
@@ -118,7 +119,7 @@ public class OpaqueBatchesTests
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 for (int v = 0; v < gem.VertexCount; v++)
                 {
-                    var drawn = batches.Vertices[k * gem.VertexCount + v];
+                    var drawn = batches.Corners(batches[0], k, gem.VertexCount)[v];
                     Assert.Equal(Vector3.Transform(gem.Positions[v], world), drawn.Position);
                     Assert.Equal(Vector3.Normalize(Vector3.TransformNormal(gem.Normals[v], normalMatrix)), drawn.Normal);
                 }
@@ -222,6 +223,66 @@ public class OpaqueBatchesTests
         Assert.Equal(0, batches.BakedCount);
     }
 
+    [Fact]
+    public void KeptCorners_AreWrittenAgainOnlyWhereARendererMovedOrChangedItsLook_AndViewsShareThem()
+    {
+        var look = new Material("kerb", ShaderKind.Unlit) { Color = new Color(0.5f, 0.5f, 0.5f) };
+        var box = Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f));
+        var renderers = Enumerable.Range(0, 4).Select(_ => new MeshRenderer(box, look)).ToArray();
+        var worlds = Enumerable.Range(0, 4).Select(i => Matrix4x4.CreateTranslation(i * 2, 0, 10)).ToArray();
+        List<RenderItem> Items(params int[] order) => order.Select(i => new RenderItem
+        {
+            Renderer = renderers[i], Mesh = box, Material = renderers[i].DrawMaterial, World = worlds[i], Depth = 10,
+        }).ToList();
+        var batches = new OpaqueBatches();
+        (int Start, int Count)[] Dirty() => batches.DirtyRanges.ToArray().Select(r => ((int)(r >> 32), (int)(uint)r)).ToArray();
+
+        batches.Prepare(Items(0, 1, 2, 3));
+        Assert.Equal([(0, 4 * box.VertexCount)], Dirty());
+        batches.ClearDirty();
+        batches.Build(Items(0, 1, 2, 3));
+        var places = batches[0].Starts.Take(4).ToArray();
+
+        // A second view sees them in another order and not all: the same corners, nothing written.
+        batches.Build(Items(3, 1));
+        Assert.Empty(Dirty());
+        Assert.Equal([places[3], places[1]], batches[0].Starts.Take(2));
+
+        // The next frame one moves and another takes a new colour: only their places are written.
+        worlds[3] *= Matrix4x4.CreateTranslation(0, 0, -0.5f);
+        renderers[0].SharedMaterial = new Material(look) { Color = Color.Red };
+        batches.Prepare(Items(0, 1, 2, 3));
+        Assert.Equal([(places[0], box.VertexCount), (places[3], box.VertexCount)], Dirty());
+        batches.Build(Items(0, 1, 2, 3));
+        Assert.Equal(places, batches[0].Starts.Take(4));
+        Assert.Equal(Vector3.Transform(box.Positions[0], worlds[3]), batches.Corners(batches[0], 3, box.VertexCount)[0].Position);
+    }
+
+    [Fact]
+    public void WhenMostKeptCornersBelongToRenderersLongGone_TheRestMoveTogether_AndTheGpuTakesTheStoreWhole()
+    {
+        var look = new Material("kerb");
+        var box = Shapes.Box(new Vector3(0.14f, 0.06f, 9.5f));
+        var renderers = Enumerable.Range(0, 2000).Select(_ => new MeshRenderer(box, look)).ToArray();
+        List<RenderItem> Items(int count) => renderers.Take(count).Select((r, i) => new RenderItem
+        {
+            Renderer = r, Mesh = box, Material = look, World = Matrix4x4.CreateTranslation(i, 0, 10), Depth = 10,
+        }).ToList();
+        var batches = new OpaqueBatches();
+        batches.Build(Items(renderers.Length));
+        batches.ClearDirty();
+        // The track moved on: only the first few are still drawn.
+        var kept = Items(5);
+        for (int i = 0; i < 300; i++) batches.Build(kept);
+
+        Assert.Equal(kept.Count, batches.BakedCount);
+        Assert.True(batches.WholeStoreDirty);
+        Assert.Equal(kept.Count * box.VertexCount, batches.Vertices.Length);
+        var group = batches[0];
+        for (int k = 0; k < kept.Count; k++)
+            Assert.Equal(Vector3.Transform(box.Positions[^1], kept[k].World), batches.Corners(group, k, box.VertexCount)[^1].Position);
+    }
+
     [Theory]
     [InlineData(2f, 80f, false)]   // two units away in a tall view: big on screen, full detail
     [InlineData(30f, 80f, true)]   // far down the track: the coarse stand-in
@@ -255,12 +316,17 @@ public class OpaqueBatchesTests
         for (int g = 0; g < 2; g++)
         {
             var group = batches[g];
-            Assert.True(group.VertexCount <= OpaqueBatches.MergedGroupLimit);
+            // Every triangle's corners lie within reach of the group's first corner, and each copy's are its own.
             var indices = batches.Indices.Slice(group.FirstIndex, group.IndexCount).ToArray();
-            Assert.True(indices.Max() < group.VertexCount);
+            Assert.True(group.FirstVertex + indices.Max() < batches.Vertices.Length);
+            for (int k = 0; k < group.Count; k++)
+            {
+                var triangles = indices.AsSpan(k * box.Indices.Length, box.Indices.Length).ToArray();
+                Assert.All(triangles, i => Assert.InRange(i, group.Starts[k], group.Starts[k] + box.VertexCount - 1));
+            }
             // The last copy of each group sits where its own box does.
             var last = items[group.Members[group.Count - 1]];
-            Assert.Equal(Vector3.Transform(box.Positions[^1], last.World), batches.Vertices[group.FirstVertex + group.VertexCount - 1].Position);
+            Assert.Equal(Vector3.Transform(box.Positions[^1], last.World), batches.Corners(group, group.Count - 1, box.VertexCount)[^1].Position);
         }
     }
 
@@ -305,13 +371,13 @@ public class OpaqueBatchesTests
         Assert.Equal(1, batches.Count);
         Assert.Same(pictures[0].Array, batches[0].Layers);
         Assert.Equal([0, 1, 2, 3, 4], batches[0].Members.Take(batches[0].Count));
-        Assert.Equal(0xFF0000FFu, batches.Vertices[2 * tower.VertexCount].Color);
+        Assert.Equal(0xFF0000FFu, batches.Corners(batches[0], 2, tower.VertexCount)[0].Color);
         void LayersAre(params int[] expected)
         {
             var group = batches[0];
             for (int k = 0; k < group.Count; k++)
                 for (int v = 0; v < tower.VertexCount; v++)
-                    Assert.Equal(expected[k], (float)batches.Vertices[group.FirstVertex + k * tower.VertexCount + v].Layer);
+                    Assert.Equal(expected[k], (float)batches.Corners(group, k, tower.VertexCount)[v].Layer);
         }
         LayersAre(2, 0, 1, 1, 2);
 
@@ -377,7 +443,7 @@ public class OpaqueBatchesTests
         {
             for (int v = 0; v < box.VertexCount; v++)
             {
-                var drawn = batches.Vertices[folded.FirstVertex + k * box.VertexCount + v];
+                var drawn = batches.Corners(folded, k, box.VertexCount)[v];
                 var tint = box.Colors[v] * m.Color;
                 var (r, g, b, a) = tint.ToBytes();
                 uint c = drawn.Color;
@@ -406,8 +472,8 @@ public class OpaqueBatchesTests
         for (int v = 0; v < box.VertexCount; v++)
         {
             var (r, g, b, a) = box.Colors[v].ToBytes();
-            Assert.Equal(r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24, batches.Vertices[plain.FirstVertex + v].Color);
-            Assert.Equal(1f, (float)batches.Vertices[plain.FirstVertex + v].Lit);
+            Assert.Equal(r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24, batches.Corners(plain, 0, box.VertexCount)[v].Color);
+            Assert.Equal(1f, (float)batches.Corners(plain, 0, box.VertexCount)[v].Lit);
         }
     }
 }
