@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollwing.Game.Design.Track;
 using Rollwing.Game.Design;
+using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Tests.Scenes;
 using Rollwing.Platform;
 
@@ -35,13 +36,15 @@ public class CityTests
     public void EveryFaceOfATowerThatACameraOverTheTrackCanSee_IsDrawn()
     {
         // Cameras anywhere over the track's width along the block, from the surface to well above the
-        // follow camera's height; they look down the slope, so a face wholly behind one is out of its view.
+        // follow camera's height and up at the shop's view high over the start; they look ahead (the follow
+        // camera so steeply down the slope that its view still runs forward at the bottom), so a face wholly
+        // behind one is out of its view.
         var block = Buildings.Building();
         var frame = block.FindChild("Frame")!;
         var cameras = new List<Vector3>();
         for (float z = -20f; z <= Buildings.BlockLength + 20f; z += 5f)
             foreach (float x in new[] { -TrackFrame.FallHalfWidth, 0f, TrackFrame.FallHalfWidth })
-                foreach (float up in new[] { 0.5f, 5.4f, 15f })
+                foreach (float up in new[] { 0.5f, 5.4f, 15f, ShopCarousel.CameraPos.Y - TrackDesign.BallStart.Y })
                     cameras.Add(new Vector3(x, 134.5f - z * 0.5f + up, z));
         ReadOnlySpan<Vector3> directions = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         var looks = new List<MeshRenderer>();
