@@ -69,11 +69,20 @@ public static class Buildings
         new(72f, 100f, 34f, -45f, 15f, 1),
     ];
 
+    /// <summary>The two sides of the track, left (towers at negative x) then right.</summary>
+    static readonly int[] Sides = [-1, 1];
+
     // Each row has meshes of its own, so the renderer, which draws a mesh's towers together in the order
     // of their nearest one, draws the kerb-side row first and the depth test spares the rows behind it.
-    static readonly Lazy<Mesh[][]> bodies = new(() => rows.Select(_ => Footprints.Select(f => TowerBody(new Vector3(f, TowerHeight, f))).ToArray()).ToArray());
-    static readonly Lazy<Mesh[]> roofs = new(() => Footprints.Select(f => new MeshBuilder().Box(Vector3.Zero, new Vector3(f, 1f, f)).Build("Roof")).ToArray());
-    static readonly Lazy<Mesh> beacon = new(() => new MeshBuilder().Box(Vector3.Zero, new Vector3(3f, 2f, 3f)).Build("RoofBeacon"));
+    // A tower, its roof and its beacon keep only the faces a camera over the track can ever see (see
+    // SeenFaces): one set of meshes for each side of the track.
+    static readonly Lazy<Mesh[][][]> bodies = new(() => rows.Select(_ => Sides.Select(side =>
+        Footprints.Select(f => TowerBody(new Vector3(f, TowerHeight, f), side)).ToArray()).ToArray()).ToArray());
+    static readonly Lazy<Mesh[][]> roofs = new(() => Sides.Select(side =>
+        Footprints.Select(f => Seen(new MeshBuilder().Box(Vector3.Zero, new Vector3(f, 1f, f)).Build("Roof"), side, top: true)).ToArray()).ToArray());
+    static readonly Lazy<Mesh[]> beacons = new(() => Sides.Select(side =>
+        Seen(new MeshBuilder().Box(Vector3.Zero, new Vector3(3f, 2f, 3f)).Build("RoofBeacon"), side, top: true)).ToArray());
+
 
     /// <summary>The towers' facade material before a tower takes its own; shared as drawn until then.</summary>
     public static readonly Material Facade = new("Facade", ShaderKind.Unlit) { MainTexture = Facades.All[0] };
@@ -107,7 +116,7 @@ public static class Buildings
                     float half = Footprints[footprint] / 2f;
                     float x = side * (layout.Range(row.Inner, row.Outer) + half - 7f);
                     float roof = TrackOverRoot - z * TrackFall + layout.Range(row.RoofLow, row.RoofHigh);
-                    Tower(frame, $"Tower{n++}", new Vector3(x, roof - TowerHeight / 2f, z), r, footprint, bobs: n % 3 == 0, beacon: layout.Value() < 0.35f);
+                    Tower(frame, $"Tower{n++}", new Vector3(x, roof - TowerHeight / 2f, z), r, side, footprint, bobs: n % 3 == 0, beacon: layout.Value() < 0.35f);
                     z += row.Stride * layout.Range(0.8f, 1.2f);
                 }
             }
@@ -123,11 +132,12 @@ public static class Buildings
         return root;
     }
 
-    static void Tower(SceneObject frame, string name, Vector3 centre, int row, int footprint, bool bobs, bool beacon)
+    static void Tower(SceneObject frame, string name, Vector3 centre, int row, int side, int footprint, bool bobs, bool beacon)
     {
         var tower = frame.AddChild(name);
         tower.LocalPosition = centre;
-        Parts.Look(tower, bodies.Value[row][footprint], Facade);
+        int s = side < 0 ? 0 : 1;
+        Parts.Look(tower, bodies.Value[row][s][footprint], Facade);
         var f = Facades.All;
         tower.Add(new binarengi { tx1 = f[0], tx2 = f[1], tx3 = f[2], tx4 = f[3], tx5 = f[4], tx6 = f[5], tx7 = f[6], facades = FacadeMaterials });
         tower.Add(new beatnew { volume = MusicGain });
@@ -135,36 +145,66 @@ public static class Buildings
 
         var roof = tower.AddChild("Roof");
         roof.LocalPosition = new Vector3(0f, TowerHeight / 2f + 0.5f, 0f);
-        Parts.Look(roof, roofs.Value[footprint], Roof);
+        Parts.Look(roof, roofs.Value[s][footprint], Roof);
         if (!beacon) return;
         var light = roof.AddChild("RoofLight");
         light.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        Parts.Look(light, Buildings.beacon.Value, Palette.RoofLight);
+        Parts.Look(light, beacons.Value[s], Palette.RoofLight);
     }
 
     /// <summary>
-    /// A tower's four walls (its roof is a piece of its own), the facade repeating every
+    /// The outward normals of a box's faces that a camera over the track can see on a tower at
+    /// <paramref name="side"/> of it (-1 left, 1 right): the wall facing the track and the one facing up the
+    /// track, and with <paramref name="top"/> the top. The cameras ride over the track, never out beyond the
+    /// towers' inner walls, and look down the slope so steeply that nothing behind them is in view (the
+    /// bottom of their view still runs forward); a box's other faces then only ever turn their backs to
+    /// them and cost the renderer their corners and triangles for nothing.
+    /// </summary>
+    public static Vector3[] SeenFaces(int side, bool top) =>
+        top ? [-Vector3.UnitZ, -side * Vector3.UnitX, Vector3.UnitY] : [-Vector3.UnitZ, -side * Vector3.UnitX];
+
+    /// <summary>The faces of <paramref name="box"/> (four corners each) that <see cref="SeenFaces"/> keeps.</summary>
+    static Mesh Seen(Mesh box, int side, bool top, Func<int, Vector2>? uv = null)
+    {
+        var keep = SeenFaces(side, top);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+        for (int face = 0; face * 4 < box.Positions.Length; face++)
+        {
+            int first = face * 4;
+            if (!keep.Any(n => Vector3.Dot(n, box.Normals[first]) > 0.99f)) continue;
+            int at = positions.Count;
+            for (int i = first; i < first + 4; i++)
+            {
+                positions.Add(box.Positions[i]);
+                normals.Add(box.Normals[i]);
+                uvs.Add(uv?.Invoke(i) ?? box.Uvs[i]);
+                colors.Add(box.Colors[i]);
+            }
+            for (int k = face * 6; k < face * 6 + 6; k++) indices.Add(box.Indices[k] - first + at);
+        }
+        return new Mesh(box.Name)
+        {
+            Positions = positions.ToArray(),
+            Normals = normals.ToArray(),
+            Uvs = uvs.ToArray(),
+            Colors = colors.ToArray(),
+            Indices = indices.ToArray(),
+        }.Apply();
+    }
+
+    /// <summary>
+    /// A tower's walls that can be seen (its roof is a piece of its own), the facade repeating every
     /// <see cref="Facades.Columns"/> columns and <see cref="Facades.Floors"/> floors at their world sizes.
     /// </summary>
-    static Mesh TowerBody(Vector3 size)
+    static Mesh TowerBody(Vector3 size, int side)
     {
         var box = new MeshBuilder().Box(Vector3.Zero, size).Build("TowerBody");
-        // The box's faces come -z, +z, +x, -x, +y, -y, four corners each: keep the walls.
-        const int wallVertices = 16, wallIndices = 24;
-        var uvs = new Vector2[wallVertices];
+        // The box's faces come -z, +z, +x, -x, +y, -y, four corners each.
         float across = Facades.Columns * Facades.ColumnWidth, up = Facades.Floors * Facades.FloorHeight;
-        for (int i = 0; i < wallVertices; i++)
-        {
-            float width = i < 8 ? size.X : size.Z;
-            uvs[i] = new Vector2(box.Uvs[i].X * width / across, box.Uvs[i].Y * size.Y / up);
-        }
-        return new Mesh("TowerBody")
-        {
-            Positions = box.Positions[..wallVertices],
-            Normals = box.Normals[..wallVertices],
-            Uvs = uvs,
-            Colors = box.Colors[..wallVertices],
-            Indices = box.Indices[..wallIndices],
-        }.Apply();
+        return Seen(box, side, top: false, i => new Vector2(box.Uvs[i].X * (i < 8 ? size.X : size.Z) / across, box.Uvs[i].Y * size.Y / up));
     }
 }

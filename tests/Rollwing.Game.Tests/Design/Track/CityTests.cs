@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollwing.Game.Design.Track;
 using Rollwing.Game.Design;
+using Rollwing.Game.Design.Playing;
 using Rollwing.Game.Tests.Scenes;
 using Rollwing.Platform;
 
@@ -29,6 +30,48 @@ public class CityTests
             var facades = t.Get<binarengi>()!;
             Assert.Equal(7, new[] { facades.tx1, facades.tx2, facades.tx3, facades.tx4, facades.tx5, facades.tx6, facades.tx7 }.Distinct().Count());
         }
+    }
+
+    [Fact]
+    public void EveryFaceOfATowerThatACameraOverTheTrackCanSee_IsDrawn()
+    {
+        // Cameras anywhere over the track's width along the block, from the surface to well above the
+        // follow camera's height and up at the shop's view high over the start; they look ahead (the follow
+        // camera so steeply down the slope that its view still runs forward at the bottom), so a face wholly
+        // behind one is out of its view.
+        var block = Buildings.Building();
+        var frame = block.FindChild("Frame")!;
+        var cameras = new List<Vector3>();
+        for (float z = -20f; z <= Buildings.BlockLength + 20f; z += 5f)
+            foreach (float x in new[] { -TrackFrame.FallHalfWidth, 0f, TrackFrame.FallHalfWidth })
+                foreach (float up in new[] { 0.5f, 5.4f, 15f, ShopCarousel.CameraPos.Y - TrackDesign.BallStart.Y })
+                    cameras.Add(new Vector3(x, 134.5f - z * 0.5f + up, z));
+        ReadOnlySpan<Vector3> directions = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var looks = new List<MeshRenderer>();
+        int seen = 0;
+        foreach (var tower in frame.Children.Where(c => c.Name.StartsWith("Tower")))
+        {
+            looks.Clear();
+            tower.GetAllInChildren(looks);
+            foreach (var look in looks)
+            {
+                var mesh = look.Mesh!;
+                var centre = look.Object.Position - frame.Position + mesh.BoundsCenter;
+                var half = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
+                foreach (var n in directions)
+                {
+                    // The tower stands in open air on its walls and its roof's top; its bottom and the roof's
+                    // underside are inside it.
+                    if (n == -Vector3.UnitY || (n == Vector3.UnitY && look == tower.Get<MeshRenderer>())) continue;
+                    var face = centre + n * half;
+                    bool visible = cameras.Any(c => Vector3.Dot(c - face, n) > 0f && face.Z + half.Z * (1f - MathF.Abs(n.Z)) > c.Z);
+                    if (!visible) continue;
+                    seen++;
+                    Assert.True(mesh.Normals.Any(m => Vector3.Dot(m, n) > 0.99f), $"{look.Object.Name} of {tower.Name} lacks its face {n}");
+                }
+            }
+        }
+        Assert.True(seen > 0);
     }
 
     [Fact]
