@@ -27,7 +27,9 @@ public sealed unsafe partial class SceneRenderer
         targetsInstanced = GpuShader.Deferred("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         layered = GpuShader.Load("layered surface", ShaderSource.SurfaceVertexLayered, ShaderSource.SurfaceFragmentLayered, log);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
-        blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
+        // The blur behind the pause and continue panels and the menu's backdrop: a run that is never paused
+        // draws none.
+        blurShader = GpuShader.Deferred("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
         chain = new ImageEffectChain(log);
 
