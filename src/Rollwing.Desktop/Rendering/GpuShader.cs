@@ -7,7 +7,8 @@ namespace Rollwing.Desktop.Rendering;
 /// <summary>
 /// A compiled program with the locations of our own uniforms; values are sent only when they change. The
 /// values every draw sets (<see cref="Lit"/>, <see cref="Emission"/>, <see cref="TexTransform"/> and the
-/// material's named values) are found once, when the program is loaded; others on first use.
+/// material's named values) are found once, when the program is loaded; others on first use. A program
+/// few sessions draw with is compiled only when a draw first needs it (<see cref="Deferred"/>).
 /// </summary>
 sealed class GpuShader
 {
@@ -20,28 +21,61 @@ sealed class GpuShader
     readonly Dictionary<int, Vector4> sentFar = new();
     readonly int[] materialLocations;
 
-    GpuShader(Shader shader, string name, MaterialUniform[] materialUniforms)
+    // What the program is compiled from, until it is (see Deferred).
+    string? vertexSource, fragmentSource;
+    readonly bool instanced;
+    bool deferred;
+    readonly Log log;
+    Shader shader;
+    bool loaded;
+    int lit = -1, emission = -1, texTransform = -1;
+    // Values set by name before a deferred program was compiled, sent as it is.
+    Dictionary<string, (Vector4 Value, ShaderUniformDataType Type)>? pending;
+
+    GpuShader(string name, string? vertex, string fragment, Log log, bool instanced)
     {
-        Shader = shader;
         Name = name;
-        MaterialValues = materialUniforms;
-        Lit = Location("lit");
-        Emission = Location("emission");
-        TexTransform = Location("texTransform");
-        materialLocations = new int[materialUniforms.Length];
-        for (int i = 0; i < materialUniforms.Length; i++) materialLocations[i] = Location(materialUniforms[i].Name);
+        vertexSource = vertex;
+        fragmentSource = fragment;
+        this.log = log;
+        this.instanced = instanced;
+        MaterialValues = MaterialUniforms.Parse(vertex, fragment);
+        materialLocations = new int[MaterialValues.Length];
     }
 
     /// <summary>Locations of the values every draw sets (-1 where the program has none).</summary>
-    public int Lit { get; }
-    public int Emission { get; }
-    public int TexTransform { get; }
+    public int Lit => Loaded().lit;
+    public int Emission => Loaded().emission;
+    public int TexTransform => Loaded().texTransform;
 
     /// <summary>The named values this program takes from the material it draws with.</summary>
     public MaterialUniform[] MaterialValues { get; }
 
-    public Shader Shader { get; }
+    /// <summary>The compiled program (a deferred one is compiled here, the first time it is asked for).</summary>
+    public Shader Shader => Loaded().shader;
     public string Name { get; }
+
+    unsafe GpuShader Loaded()
+    {
+        if (loaded) return this;
+        loaded = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        vertexSource = fragmentSource = null;
+        if (deferred) log.Info($"The {Name} shader was compiled at its first use, in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.");
+        if (shader.Id == Rlgl.GetShaderIdDefault()) log.Error($"The {Name} shader did not compile; drawing falls back to Raylib's plain shader.");
+        else if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        lit = Location("lit");
+        emission = Location("emission");
+        texTransform = Location("texTransform");
+        for (int i = 0; i < MaterialValues.Length; i++) materialLocations[i] = Location(MaterialValues[i].Name);
+        if (pending != null)
+        {
+            foreach (var (uniform, (value, type)) in pending) Send(Location(uniform), value, type);
+            pending = null;
+        }
+        return this;
+    }
 
     // The run of draws that last gave this program its view matrices (see BeginDrawRun).
     long drawRun;
@@ -61,6 +95,7 @@ sealed class GpuShader
     /// </summary>
     public unsafe void SetViewOnce(long run, bool worldSpace)
     {
+        Loaded();
         if (drawRun == run) return;
         drawRun = run;
         var view = Rlgl.GetMatrixModelview();
@@ -94,14 +129,18 @@ sealed class GpuShader
     /// Compiles a program. An instanced one takes each copy's model matrix from the attribute
     /// "instanceTransform", which Raylib's instanced drawing looks for in the model-matrix slot.
     /// </summary>
-    public static unsafe GpuShader Load(string name, string? vertex, string fragment, Log log, bool instanced = false)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        var s = new GpuShader(shader, name, MaterialUniforms.Parse(vertex, fragment));
-        if (!s.Compiled) log.Error($"The {name} shader did not compile; drawing falls back to Raylib's plain shader.");
-        else if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return s;
-    }
+    public static GpuShader Load(string name, string? vertex, string fragment, Log log, bool instanced = false) =>
+        new GpuShader(name, vertex, fragment, log, instanced).Loaded();
+
+    /// <summary>
+    /// A program compiled only when a draw first needs it (its <see cref="Shader"/>, a location or its view),
+    /// for one a session may never draw with: each program linked costs the software renderer the better
+    /// part of a megabyte for the whole session. Values set by name before then are kept and sent as it is
+    /// compiled. Compiling and linking take that frame under a millisecond here (the driver builds its code
+    /// at the first draw, as for any program); the log says when it happened.
+    /// </summary>
+    public static GpuShader Deferred(string name, string? vertex, string fragment, Log log, bool instanced = false) =>
+        new(name, vertex, fragment, log, instanced) { deferred = true };
 
     int Location(string uniform)
     {
@@ -113,13 +152,19 @@ sealed class GpuShader
         return loc;
     }
 
-    public void Set(string uniform, float value) => Send(Location(uniform), new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
+    public void Set(string uniform, float value) => Set(uniform, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
 
-    public void Set(string uniform, Vector2 value) => Send(Location(uniform), new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
+    public void Set(string uniform, Vector2 value) => Set(uniform, new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
 
-    public void Set(string uniform, Vector3 value) => Send(Location(uniform), new Vector4(value, 0), ShaderUniformDataType.Vec3);
+    public void Set(string uniform, Vector3 value) => Set(uniform, new Vector4(value, 0), ShaderUniformDataType.Vec3);
 
-    public void Set(string uniform, Vector4 value) => Send(Location(uniform), value, ShaderUniformDataType.Vec4);
+    public void Set(string uniform, Vector4 value) => Set(uniform, value, ShaderUniformDataType.Vec4);
+
+    void Set(string uniform, Vector4 value, ShaderUniformDataType type)
+    {
+        if (loaded) Send(Location(uniform), value, type);
+        else (pending ??= new())[uniform] = (value, type);
+    }
 
     public void Set(string uniform, Platform.Color c) => Set(uniform, new Vector3(c.R, c.G, c.B));
 
@@ -136,6 +181,7 @@ sealed class GpuShader
     /// </summary>
     public void SetMaterialValues(Platform.Material material)
     {
+        Loaded();
         for (int i = 0; i < MaterialValues.Length; i++)
         {
             var u = MaterialValues[i];
@@ -188,6 +234,6 @@ sealed class GpuShader
 
     public void Unload()
     {
-        if (Compiled) Raylib.UnloadShader(Shader);
+        if (loaded && Compiled) Raylib.UnloadShader(shader);
     }
 }

@@ -22,10 +22,14 @@ public sealed unsafe partial class SceneRenderer
         var instancedVertex = ShaderSource.SurfaceVertexInstanced;
         surfaceInstanced = GpuShader.Load("instanced surface", instancedVertex, ShaderSource.SurfaceFragment, log, instanced: true);
         targets = GpuShader.Load("surface with targets", ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragmentTargets, log);
-        targetsInstanced = GpuShader.Load("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
+        // Copies of one mesh that react to their targets are rare (no run or race of today's track draws
+        // any): their program is compiled the first time a frame draws some.
+        targetsInstanced = GpuShader.Deferred("instanced surface with targets", instancedVertex, ShaderSource.SurfaceFragmentTargets, log, instanced: true);
         layered = GpuShader.Load("layered surface", ShaderSource.SurfaceVertexLayered, ShaderSource.SurfaceFragmentLayered, log);
         billboard = GpuShader.Load("billboard", ShaderSource.BillboardVertex, ShaderSource.BillboardFragment, log);
-        blurShader = GpuShader.Load("blur", null, ShaderSource.BlurFragment, log);
+        // The blur behind the pause and continue panels and the menu's backdrop: a run that is never paused
+        // draws none.
+        blurShader = GpuShader.Deferred("blur", null, ShaderSource.BlurFragment, log);
         passes = new GpuImagePasses(blurShader);
         chain = new ImageEffectChain(log);
 
