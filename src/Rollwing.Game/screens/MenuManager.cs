@@ -399,6 +399,9 @@ public sealed partial class MenuManager : Behaviour, IListener
         ShopContainBall?.SetActive(true);
     }
 
+    /// <summary>The main menu's SHOP button: the focus comes back to it when the shop closes onto the menu.</summary>
+    public Selectable? ShopButton;
+
     /// <summary>Puts the ball displays back at the carousel start, clicks, and shows the main menu when no run is going on.</summary>
     public void CloseShop()
     {
@@ -410,7 +413,12 @@ public sealed partial class MenuManager : Behaviour, IListener
         if (camera2 != null) camera2.Enabled = true;
         AskWatchRewardedVideo?.SetActive(false);
         // After a run the shop closes onto the main menu, not the game-over panel.
-        if (GameManager.Instance is { state: GameManager.State.Menu or GameManager.State.GameOver }) StartMenu?.SetActive(true);
+        if (GameManager.Instance is { state: GameManager.State.Menu or GameManager.State.GameOver })
+        {
+            StartMenu?.SetActive(true);
+            // The keys and the pad go on from the button the shop was opened with, as from every other screen.
+            if (ShopButton != null) Engine.Ui.Focused = ShopButton;
+        }
         ShopUI?.SetActive(false);
         ShopContainBall?.SetActive(false);
     }

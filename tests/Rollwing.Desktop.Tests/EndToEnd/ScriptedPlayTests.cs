@@ -116,8 +116,12 @@ public class ScriptedPlayTests
             220 tap Down
             225 tap Left
             230 tap Enter
-            # Close the shop; back on the menu ONE PLAYER has the focus again.
+            # Close the shop; back on the menu SHOP has the focus again, four steps up lead to ONE PLAYER.
             240 tap Escape
+            250 tap Up
+            255 tap Up
+            260 tap Up
+            265 tap Up
             300 tap Enter
             # The run: key 1 fires a shield.
             360 tap Digit1

@@ -126,6 +126,11 @@ public class ShopJourneyTests
         game.Press(Key.Up);
         Assert.True(game.Engine.Ui.Focused is CarouselButton);
         Assert.False(game.Menu.camera2!.Enabled, "the shop draws player one's camera alone");
+        game.Press(Key.Escape);
+        Assert.True(game.Shown(Menu) && !game.Shown(Shop));
+        Assert.Equal("Shop", game.Engine.Ui.Focused?.Object.Name);
+        game.Press(Key.Enter);
+        Assert.True(game.Shown(Shop), "Enter on the focused SHOP button opens the shop again");
         game.Click(Shop + "/Close");
         game.RunFor(0.3);
 

@@ -64,6 +64,7 @@ public static class MenuScreen
 
         // The shop's button, in the space under the column.
         var shop = MakeButton(panel, "Shop", "SHOP", new ButtonStyle(Gold, Color.FromHex("#3A2600")), new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(240f, 52f), menu.OpenShop, out _, 26f);
+        menu.ShopButton = shop;
         GemIcon(shop.Object, "Gem", new Vector2(0f, 0.5f), new Vector2(36f, 0f), 30f);
         // Beside it: the track of the day (with the day's best on it once run) and the kept runs.
         var daily = MakeButton(panel, "Daily", "DAILY RUN", Secondary, new Vector2(0.5f, 0f), new Vector2(-300f, 80f), new Vector2(300f, 52f), menu.PlayDaily, out var dailyText, 22f);
